@@ -1,0 +1,9 @@
+namespace TownDrive.Engine.Storage;
+
+/// <summary>The type a saved value was written with. Reads of another type see the default.</summary>
+public enum PrefsValueKind
+{
+    Int,
+    Float,
+    String,
+}

@@ -1,0 +1,10 @@
+﻿namespace TownDrive.Tests;
+
+public class UnitTest1
+{
+    [Fact]
+    public void Test1()
+    {
+
+    }
+}
