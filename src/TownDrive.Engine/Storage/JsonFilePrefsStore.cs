@@ -95,7 +95,7 @@ public sealed class JsonFilePrefsStore : IPrefsStore
             if (failing)
             {
                 failing = false;
-                log.Warning($"prefs: writing {FilePath} works again");
+                log.Debug($"prefs: writing {FilePath} works again");
             }
 
             return true;

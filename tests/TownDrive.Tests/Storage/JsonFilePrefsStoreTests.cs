@@ -1,0 +1,269 @@
+using System.Text;
+using System.Text.Json;
+using TownDrive.Engine.Diagnostics;
+using TownDrive.Engine.Storage;
+
+namespace TownDrive.Tests.Storage;
+
+public sealed class JsonFilePrefsStoreTests : IDisposable
+{
+    private readonly TempDirectory directory = new();
+    private readonly MemoryLog log = new();
+
+    private string PrefsPath => directory.File("prefs.json");
+
+    public void Dispose() => directory.Dispose();
+
+    public static TheoryData<string, PrefsValue> Values => new()
+    {
+        { "int min", PrefsValue.FromInt(int.MinValue) },
+        { "int max", PrefsValue.FromInt(int.MaxValue) },
+        { "tenth", PrefsValue.FromFloat(0.1f) },
+        { "float max", PrefsValue.FromFloat(float.MaxValue) },
+        { "smallest float", PrefsValue.FromFloat(float.Epsilon) },
+        { "negative zero", PrefsValue.FromFloat(-0f) },
+        { "nan", PrefsValue.FromFloat(float.NaN) },
+        { "infinity", PrefsValue.FromFloat(float.PositiveInfinity) },
+        { "minus infinity", PrefsValue.FromFloat(float.NegativeInfinity) },
+        { "third", PrefsValue.FromFloat(1f / 3f) },
+        { "empty", PrefsValue.FromString("") },
+        { "quotes", PrefsValue.FromString("say \"hi\" \\ 'now'") },
+        { "lines", PrefsValue.FromString("one\r\ntwo\nthree\ttab") },
+        { "unicode", PrefsValue.FromString("Ñandú 日本語 😀") },
+        { "control", PrefsValue.FromString("\u0000\u0001\u001f\u007f") },
+        { "looks like an entry", PrefsValue.FromString("{\"type\":\"int\",\"value\":1}") },
+        { "key with \"quotes\", é and\nnewline", PrefsValue.FromInt(5) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Values))]
+    public void Values_survive_a_new_Prefs_on_the_same_file_with_their_type_and_exact_bits(string key, PrefsValue value)
+    {
+        Set(Prefs.OpenFile(PrefsPath, log), key, value);
+
+        var reopened = Prefs.OpenFile(PrefsPath, log);
+        Assert.Equal(value, Read(reopened, key, value.Kind));
+        Assert.Empty(log.Lines);
+        Assert.Equal(["prefs.json"], directory.Entries());
+    }
+
+    [Fact]
+    public void The_file_is_a_json_object_of_typed_entries()
+    {
+        var prefs = Prefs.OpenFile(PrefsPath, log);
+        prefs.SetInt("laps", 3);
+        prefs.SetFloat("volume", 0.5f);
+        prefs.SetString("name", "Ana");
+
+        using JsonDocument file = JsonDocument.Parse(File.ReadAllBytes(PrefsPath));
+        JsonElement laps = file.RootElement.GetProperty("laps");
+        Assert.Equal("int", laps.GetProperty("type").GetString());
+        Assert.Equal(JsonValueKind.Number, laps.GetProperty("value").ValueKind);
+        Assert.Equal("float", file.RootElement.GetProperty("volume").GetProperty("type").GetString());
+        Assert.Equal("Ana", file.RootElement.GetProperty("name").GetProperty("value").GetString());
+    }
+
+    public static TheoryData<string, byte[]> DamagedFiles => new()
+    {
+        { "empty", [] },
+        { "blank", "  \n\t"u8.ToArray() },
+        { "cut short", "{\"laps\":{\"type\":\"int\",\"val"u8.ToArray() },
+        { "not json", "laps=3"u8.ToArray() },
+        { "trailing comma", "{\"laps\":{\"type\":\"int\",\"value\":3},}"u8.ToArray() },
+        { "array", "[1,2,3]"u8.ToArray() },
+        { "bare text", "\"laps\""u8.ToArray() },
+        { "null", "null"u8.ToArray() },
+        { "binary", [0x00, 0xFF, 0xFE, 0x7B, 0x13, 0x88, 0x00, 0x9C] },
+        { "byte order mark then garbage", [0xEF, 0xBB, 0xBF, 0x01, 0x02] },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_is_moved_aside_with_one_log_line_and_prefs_start_empty(string what, byte[] content)
+    {
+        _ = what;
+        File.WriteAllBytes(PrefsPath, content);
+
+        var prefs = Prefs.OpenFile(PrefsPath, log);
+
+        Assert.False(prefs.HasKey("laps"));
+        AssertOneDamageLine();
+        string aside = Assert.Single(directory.Entries());
+        Assert.StartsWith("prefs.json.damaged-", aside, StringComparison.Ordinal);
+        Assert.Equal(content, File.ReadAllBytes(directory.File(aside)));
+        AssertStillWritable(prefs);
+    }
+
+    [Fact]
+    public void A_directory_where_the_file_should_be_is_moved_aside()
+    {
+        Directory.CreateDirectory(PrefsPath);
+
+        var prefs = Prefs.OpenFile(PrefsPath, log);
+
+        AssertOneDamageLine();
+        Assert.StartsWith("prefs.json.damaged-", Assert.Single(directory.Entries()), StringComparison.Ordinal);
+        AssertStillWritable(prefs);
+    }
+
+    [Fact]
+    public void Damaging_the_file_twice_keeps_both_damaged_copies()
+    {
+        File.WriteAllText(PrefsPath, "first");
+        Prefs.OpenFile(PrefsPath, log);
+        File.WriteAllText(PrefsPath, "second");
+        Prefs.OpenFile(PrefsPath, log);
+
+        string[] aside = directory.Entries();
+        Assert.Equal(2, aside.Length);
+        Assert.Equal(["first", "second"], aside.Select(name => File.ReadAllText(directory.File(name))).Order(StringComparer.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("{}")]
+    [InlineData("\uFEFF{\"laps\":{\"type\":\"int\",\"value\":3}}")]
+    [InlineData("{\"laps\":{\"value\":3,\"type\":\"int\",\"note\":\"added by hand\"}}")]
+    public void Well_formed_files_load_without_complaint(string content)
+    {
+        File.WriteAllText(PrefsPath, content, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
+
+        var prefs = Prefs.OpenFile(PrefsPath, log);
+
+        Assert.Empty(log.Lines);
+        Assert.Equal(content == "{}" ? 0 : 3, prefs.GetInt("laps"));
+        Assert.Equal(["prefs.json"], directory.Entries());
+    }
+
+    public static TheoryData<string, byte[]> BadEntries => new()
+    {
+        { "not an object", "5"u8.ToArray() },
+        { "no value", "{\"type\":\"int\"}"u8.ToArray() },
+        { "no type", "{\"value\":1}"u8.ToArray() },
+        { "type is not text", "{\"type\":1,\"value\":1}"u8.ToArray() },
+        { "unknown type", "{\"type\":\"bool\",\"value\":true}"u8.ToArray() },
+        { "fraction as int", "{\"type\":\"int\",\"value\":1.5}"u8.ToArray() },
+        { "int too large", "{\"type\":\"int\",\"value\":2147483648}"u8.ToArray() },
+        { "int as text", "{\"type\":\"int\",\"value\":\"1\"}"u8.ToArray() },
+        { "float out of range", "{\"type\":\"float\",\"value\":1e39}"u8.ToArray() },
+        { "float as other text", "{\"type\":\"float\",\"value\":\"fast\"}"u8.ToArray() },
+        { "string as number", "{\"type\":\"string\",\"value\":3}"u8.ToArray() },
+        { "string that is not UTF-8", [.. "{\"type\":\"string\",\"value\":\"a"u8, 0xFF, 0xFE, .. "\"}"u8] },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadEntries))]
+    public void A_bad_entry_is_skipped_with_a_log_line_and_the_rest_is_kept(string what, byte[] badEntry)
+    {
+        _ = what;
+        byte[] content =
+        [
+            .. "{\"first\":{\"type\":\"int\",\"value\":1},\"bad\":"u8,
+            .. badEntry,
+            .. ",\"last\":{\"type\":\"string\",\"value\":\"kept\"}}"u8,
+        ];
+        File.WriteAllBytes(PrefsPath, content);
+
+        var prefs = Prefs.OpenFile(PrefsPath, log);
+
+        Assert.Equal(1, prefs.GetInt("first"));
+        Assert.Equal("kept", prefs.GetString("last"));
+        Assert.False(prefs.HasKey("bad"));
+        (LogLevel level, string message) = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Warning, level);
+        Assert.Contains("\"bad\"", message, StringComparison.Ordinal);
+        Assert.Equal(["prefs.json"], directory.Entries());
+    }
+
+    [Fact]
+    public void Temp_files_left_by_a_killed_writer_are_ignored_and_removed()
+    {
+        Prefs.OpenFile(PrefsPath, log).SetInt("laps", 3);
+        File.WriteAllText(directory.File("prefs.json.tmp-0123abcd"), "{\"laps\":{\"type\":\"int\",\"va");
+        File.WriteAllText(directory.File("prefs.json.tmp-ffff"), "");
+        File.WriteAllText(directory.File("other.json.tmp-1"), "not ours");
+
+        var prefs = Prefs.OpenFile(PrefsPath, log);
+
+        Assert.Equal(3, prefs.GetInt("laps"));
+        Assert.Empty(log.Lines);
+        Assert.Equal(["other.json.tmp-1", "prefs.json"], directory.Entries());
+    }
+
+    [Fact]
+    public void A_failing_write_is_logged_once_keeps_values_in_memory_and_a_later_write_saves_everything()
+    {
+        var prefs = Prefs.OpenFile(PrefsPath, log);
+        prefs.SetInt("laps", 1);
+
+        // Nothing can be renamed onto a directory, not even by root.
+        File.Delete(PrefsPath);
+        Directory.CreateDirectory(PrefsPath);
+        prefs.SetInt("laps", 2);
+        prefs.SetString("name", "Ana");
+        prefs.Save();
+
+        Assert.Equal(2, prefs.GetInt("laps"));
+        Assert.Equal("Ana", prefs.GetString("name"));
+        (LogLevel level, _) = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Error, level);
+        Assert.Equal(["prefs.json"], directory.Entries());
+
+        Directory.Delete(PrefsPath);
+        prefs.Save();
+        var reopened = Prefs.OpenFile(PrefsPath, new MemoryLog());
+        Assert.Equal(2, reopened.GetInt("laps"));
+        Assert.Equal("Ana", reopened.GetString("name"));
+    }
+
+    [Fact]
+    public void A_missing_folder_is_created_on_the_first_write()
+    {
+        string path = Path.Combine(directory.Path, "a", "b", "prefs.json");
+        var prefs = Prefs.OpenFile(path, log);
+        Assert.False(Directory.Exists(Path.GetDirectoryName(path)));
+
+        prefs.SetInt("laps", 3);
+
+        Assert.Equal(3, Prefs.OpenFile(path, log).GetInt("laps"));
+        Assert.Empty(log.Lines);
+    }
+
+    private void AssertOneDamageLine()
+    {
+        (LogLevel level, string message) = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Warning, level);
+        Assert.Contains(PrefsPath, message, StringComparison.Ordinal);
+        Assert.Contains("damaged", message, StringComparison.Ordinal);
+    }
+
+    private void AssertStillWritable(Prefs prefs)
+    {
+        prefs.SetInt("laps", 4);
+        var fresh = new MemoryLog();
+        Assert.Equal(4, Prefs.OpenFile(PrefsPath, fresh).GetInt("laps"));
+        Assert.Empty(fresh.Lines);
+    }
+
+    private static void Set(Prefs prefs, string key, PrefsValue value)
+    {
+        if (value.TryGetInt(out int i))
+        {
+            prefs.SetInt(key, i);
+        }
+        else if (value.TryGetFloat(out float f))
+        {
+            prefs.SetFloat(key, f);
+        }
+        else if (value.TryGetString(out string s))
+        {
+            prefs.SetString(key, s);
+        }
+    }
+
+    private static PrefsValue Read(Prefs prefs, string key, PrefsValueKind kind) => kind switch
+    {
+        PrefsValueKind.Int => PrefsValue.FromInt(prefs.GetInt(key, -12345)),
+        PrefsValueKind.Float => PrefsValue.FromFloat(prefs.GetFloat(key, -12345f)),
+        _ => PrefsValue.FromString(prefs.GetString(key, "<missing>")),
+    };
+}
