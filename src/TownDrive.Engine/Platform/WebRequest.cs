@@ -4,7 +4,7 @@ namespace TownDrive.Engine.Platform;
 /// A web GET in flight. The request runs in the background, but its result only shows here when the
 /// main loop calls <see cref="IWebClient.Update"/>, so game code sees it change at a fixed point in the frame.
 /// </summary>
-public sealed class WebRequest
+public sealed class WebRequest : TownDrive.Engine.Core.IRoutineWait
 {
     // Written once by the network thread, read by the main thread.
     private WebResponse? arrived;

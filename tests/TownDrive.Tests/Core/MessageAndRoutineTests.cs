@@ -1,6 +1,7 @@
 using System.Collections;
 using TownDrive.Engine.Core;
 using TownDrive.Engine.Diagnostics;
+using TownDrive.Engine.Platform;
 
 namespace TownDrive.Tests.Core;
 
@@ -106,6 +107,30 @@ public class MessageAndRoutineTests
         gate.Open = true;
         world.RunFrame(0.02f);
         Assert.Equal(new[] { "outer", "inner", "after gate" }, order);
+    }
+
+    [Fact]
+    public void A_routine_can_wait_for_the_end_of_a_web_request()
+    {
+        var web = new ScriptedWebClient();
+        var platform = new PlatformServices(web, new RecordingUrlOpener(), new ApplicationLifetime(), PlatformSettings.Default);
+        var online = new GameWorld(new GameWorldOptions { Platform = platform });
+        var owner = online.CreateObject("MAIN").AddComponent<Receiver>();
+        web.Answer(online.Platform.Settings.ConnectionProbeUrl, 200, "ok");
+        string? answer = null;
+        owner.StartRoutine(Fetch(online, r => answer = r.Error ?? r.Text));
+
+        // The answer is published at the start of the next frame, and the routine resumes after the updates.
+        Assert.Null(answer);
+        online.RunFrame(0.02f);
+        Assert.Equal("ok", answer);
+    }
+
+    private static IEnumerator Fetch(GameWorld world, Action<WebRequest> then)
+    {
+        WebRequest request = world.Platform.ProbeConnection();
+        yield return request;
+        then(request);
     }
 
     private static IEnumerator Wait(float seconds, Action then)

@@ -1,0 +1,144 @@
+using System.Globalization;
+
+namespace TownDrive.Desktop.CommandLine;
+
+/// <summary>What the desktop program was asked to do on its command line.</summary>
+public sealed class DesktopOptions
+{
+    public const string Usage = """
+        usage: TownDrive [options]
+          --width W            window width in pixels (default 1280)
+          --height H           window height in pixels (default 720)
+          --fullscreen         start in full screen
+          --mute               no sound
+          --prefs PATH         the preferences file
+          --scene NAME         start in this scene instead of the first
+          --frames N           run N frames, then exit with code 0
+          --screenshot FILE    save the last frame as a PNG before exiting
+          --input FILE         replay timed input events from a text file
+          --state-log FILE     write one JSON line of game state per second of game time
+          --record-audio FILE  mix what would be played into a WAV file
+          --help               show this text
+        """;
+
+    public int Width { get; private set; } = 1280;
+
+    public int Height { get; private set; } = 720;
+
+    public bool Fullscreen { get; private set; }
+
+    public bool Mute { get; private set; }
+
+    public string? PrefsPath { get; private set; }
+
+    public string? Scene { get; private set; }
+
+    /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
+    public int? Frames { get; private set; }
+
+    public string? ScreenshotPath { get; private set; }
+
+    public string? InputPath { get; private set; }
+
+    public string? StateLogPath { get; private set; }
+
+    public string? RecordAudioPath { get; private set; }
+
+    public bool Help { get; private set; }
+
+    /// <summary>Reads the arguments; on a bad one returns null and says why in <paramref name="error"/>.</summary>
+    public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new DesktopOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    return null;
+                }
+
+                return args[++i];
+            }
+
+            switch (arg)
+            {
+                case "--width":
+                    if (!TryPositive(Value(), 16, 16384, out int w))
+                    {
+                        error = "--width needs a whole number of pixels from 16 to 16384";
+                        return null;
+                    }
+
+                    o.Width = w;
+                    break;
+                case "--height":
+                    if (!TryPositive(Value(), 16, 16384, out int h))
+                    {
+                        error = "--height needs a whole number of pixels from 16 to 16384";
+                        return null;
+                    }
+
+                    o.Height = h;
+                    break;
+                case "--frames":
+                    if (!TryPositive(Value(), 1, int.MaxValue, out int n))
+                    {
+                        error = "--frames needs a whole number of 1 or more";
+                        return null;
+                    }
+
+                    o.Frames = n;
+                    break;
+                case "--fullscreen":
+                    o.Fullscreen = true;
+                    break;
+                case "--mute":
+                    o.Mute = true;
+                    break;
+                case "--help":
+                case "-h":
+                    o.Help = true;
+                    break;
+                case "--prefs":
+                case "--scene":
+                case "--screenshot":
+                case "--input":
+                case "--state-log":
+                case "--record-audio":
+                {
+                    string? v = Value();
+                    if (string.IsNullOrWhiteSpace(v))
+                    {
+                        error = $"{arg} needs a value";
+                        return null;
+                    }
+
+                    switch (arg)
+                    {
+                        case "--prefs": o.PrefsPath = v; break;
+                        case "--scene": o.Scene = v; break;
+                        case "--screenshot": o.ScreenshotPath = v; break;
+                        case "--input": o.InputPath = v; break;
+                        case "--state-log": o.StateLogPath = v; break;
+                        default: o.RecordAudioPath = v; break;
+                    }
+
+                    break;
+                }
+
+                default:
+                    error = $"unknown option '{arg}'";
+                    return null;
+            }
+        }
+
+        return o;
+    }
+
+    private static bool TryPositive(string? text, int min, int max, out int value) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= min && value <= max;
+}
