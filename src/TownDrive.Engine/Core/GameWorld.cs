@@ -292,7 +292,7 @@ public sealed class GameWorld
     {
         int steps = Time.BeginFrame(unscaledDeltaSeconds);
         Platform.Update();
-        Input.BeginFrame();
+        Input.BeginFrame(Time.UnscaledDeltaTime);
         Ui.ProcessPointers();
         Lifecycle.RunStarts();
         for (int i = 0; i < steps; i++)

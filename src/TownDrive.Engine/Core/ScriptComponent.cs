@@ -17,8 +17,10 @@ namespace TownDrive.Engine.Core;
 /// active and enabled before this frame (never in the frame they were added or enabled);
 /// zero or more physics steps, each <see cref="OnPhysicsStep"/> for all, then the physics solve with
 /// its trigger and collision enter/exit hooks; <see cref="OnUpdate"/>; timed routines resume;
-/// tweens; <see cref="OnLateUpdate"/>; visibility changes; per camera <see cref="OnPreCull"/>,
-/// <see cref="OnPreRender"/>, <see cref="OnPostRender"/>; then destroys and a requested scene load.</item>
+/// tweens; <see cref="OnLateUpdate"/>; audio; per camera <see cref="OnPreCull"/>,
+/// <see cref="OnPreRender"/>, <see cref="OnPostRender"/>; then <see cref="OnBecameVisible"/> and
+/// <see cref="OnBecameInvisible"/> for renderers whose visibility changed; then destroys and a
+/// requested scene load.</item>
 /// <item><see cref="Component.OnDisabled"/> when the component or an ancestor object is switched off, and
 /// before <see cref="Component.OnDestroyed"/> at the end of the frame in which it was destroyed.</item>
 /// </list>

@@ -1,14 +1,413 @@
+using System.Numerics;
 using TownDrive.Engine.Core;
 
 namespace TownDrive.Engine.Rendering;
 
-/// <summary>The renderers, lights and cameras of the world; drives visibility and the camera hooks.</summary>
+/// <summary>
+/// The renderers, lights and cameras of the world; drives visibility and the camera hooks.
+/// <para>
+/// Each frame, after the logic, <see cref="Render"/> runs every enabled camera by depth: the
+/// camera object's scripts get OnPreCull, the camera culls every renderer against its current
+/// matrices, its scripts get OnPreRender, the backend draws, its scripts get OnPostRender. After the
+/// last camera a renderer seen by any camera is visible; scripts on its object get OnBecameVisible
+/// or OnBecameInvisible when that changes (a renderer switched off counts as gone from view).
+/// These hooks reach started, enabled scripts, like every per-frame hook.
+/// </para>
+/// </summary>
 public sealed class RenderWorld
 {
     private readonly GameWorld world;
+    private readonly List<Renderer> renderers = new();
+    private readonly List<Light> lights = new();
+    private readonly List<Camera> cameras = new();
+    private readonly List<Camera> cameraOrder = new();
+    private readonly List<Renderer> visible = new();
+    private readonly List<Renderer> becameVisible = new();
+    private readonly List<Renderer> becameInvisible = new();
+    private readonly List<Renderer> removedWhileVisible = new();
+    private int frameStamp;
 
     internal RenderWorld(GameWorld world) => this.world = world;
 
+    public RenderSettings Settings { get; } = new();
+
+    /// <summary>Enabled renderers on active objects.</summary>
+    public IReadOnlyList<Renderer> Renderers => renderers;
+
+    public IReadOnlyList<Light> Lights => lights;
+
+    public IReadOnlyList<Camera> Cameras => cameras;
+
+    /// <summary>
+    /// Draw faces with the other winding (culling front faces instead of back). A mirroring camera
+    /// sets it in OnPreRender and clears it in OnPostRender; backends read it at draw time.
+    /// </summary>
+    public bool InvertCulling { get; set; }
+
+    /// <summary>The camera being culled or drawn, during the render pass; null outside it.</summary>
+    public Camera? CurrentCamera { get; private set; }
+
+    public int ScreenWidth { get; private set; } = 1280;
+
+    public int ScreenHeight { get; private set; } = 720;
+
+    /// <summary>Goes up when a static renderer is added or removed, so backends rebuild merged chunks.</summary>
+    public int StaticVersion { get; private set; }
+
+    /// <summary>The first enabled camera tagged <see cref="Camera.MainCameraTag"/> by depth; without one, the lowest-depth camera.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? tagged = null;
+            Camera? any = null;
+            foreach (Camera c in cameras)
+            {
+                if (any is null || c.Depth < any.Depth)
+                {
+                    any = c;
+                }
+
+                if (c.CompareTag(Camera.MainCameraTag) && (tagged is null || c.Depth < tagged.Depth))
+                {
+                    tagged = c;
+                }
+            }
+
+            return tagged ?? any;
+        }
+    }
+
+    /// <summary><see cref="RenderSettings.Sun"/> when it is an enabled directional light, else the brightest such light.</summary>
+    public Light? Sun
+    {
+        get
+        {
+            Light? chosen = Settings.Sun;
+            if (EngineObject.IsAlive(chosen) && chosen!.IsActiveAndEnabled && chosen.Kind == LightKind.Directional)
+            {
+                return chosen;
+            }
+
+            Light? best = null;
+            foreach (Light l in lights)
+            {
+                if (l.Kind == LightKind.Directional && (best is null || l.Intensity > best.Intensity))
+                {
+                    best = l;
+                }
+            }
+
+            return best;
+        }
+    }
+
+    /// <summary>Called by the backend with the window's size in pixels; cameras' aspects follow it.</summary>
+    public void SetScreenSize(int width, int height)
+    {
+        ScreenWidth = Math.Max(1, width);
+        ScreenHeight = Math.Max(1, height);
+    }
+
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with at most <paramref name="maxCount"/> point and
+    /// spot lights reaching <paramref name="point"/>, strongest first. Allocates nothing once the list has room.
+    /// </summary>
+    public void SelectLights(Vector3 point, int maxCount, List<Light> results)
+    {
+        results.Clear();
+        if (maxCount <= 0)
+        {
+            return;
+        }
+
+        // Insertion into a short sorted list: cheaper than sorting every light for eight places.
+        for (int i = 0; i < lights.Count; i++)
+        {
+            Light l = lights[i];
+            if (l.Kind == LightKind.Directional)
+            {
+                continue;
+            }
+
+            float influence = l.InfluenceAt(point);
+            if (influence <= 0f)
+            {
+                continue;
+            }
+
+            int at = results.Count;
+            while (at > 0 && results[at - 1].InfluenceAt(point) < influence)
+            {
+                at--;
+            }
+
+            if (at >= maxCount)
+            {
+                continue;
+            }
+
+            if (results.Count == maxCount)
+            {
+                results.RemoveAt(results.Count - 1);
+            }
+
+            results.Insert(at, l);
+        }
+    }
+
     /// <summary>Renders every camera through <paramref name="backend"/> (null: hooks and visibility only).</summary>
-    public void Render(IRenderBackend? backend) => _ = (world, backend);
+    public void Render(IRenderBackend? backend)
+    {
+        frameStamp++;
+        backend?.BeginFrame(this);
+
+        // Snapshot the order: hooks may switch cameras on or off while we go.
+        cameraOrder.Clear();
+        cameraOrder.AddRange(cameras);
+        SortByDepth(cameraOrder);
+        try
+        {
+            for (int i = 0; i < cameraOrder.Count; i++)
+            {
+                Camera camera = cameraOrder[i];
+                if (!camera.IsActiveAndEnabled)
+                {
+                    continue;
+                }
+
+                CurrentCamera = camera;
+                CallCameraHook(camera, CameraHook.PreCull);
+                if (!camera.IsActiveAndEnabled)
+                {
+                    continue;
+                }
+
+                Cull(camera);
+                CallCameraHook(camera, CameraHook.PreRender);
+                backend?.DrawCamera(camera, visible, this);
+                CallCameraHook(camera, CameraHook.PostRender);
+            }
+        }
+        finally
+        {
+            CurrentCamera = null;
+            visible.Clear();
+        }
+
+        backend?.EndFrame(this);
+        UpdateVisibility();
+    }
+
+    internal void AddRenderer(Renderer r)
+    {
+        if (r.RegistryIndex >= 0)
+        {
+            return;
+        }
+
+        r.RegistryIndex = renderers.Count;
+        renderers.Add(r);
+        if (r.Static)
+        {
+            StaticVersion++;
+        }
+    }
+
+    internal void RemoveRenderer(Renderer r)
+    {
+        int index = r.RegistryIndex;
+        if (index < 0)
+        {
+            return;
+        }
+
+        // Swap with the last: order does not matter, removal stays cheap during scene unloads.
+        Renderer last = renderers[^1];
+        renderers[index] = last;
+        last.RegistryIndex = index;
+        renderers.RemoveAt(renderers.Count - 1);
+        r.RegistryIndex = -1;
+        if (r.Static)
+        {
+            StaticVersion++;
+        }
+
+        if (r.IsVisible)
+        {
+            r.IsVisible = false;
+            removedWhileVisible.Add(r);
+        }
+    }
+
+    internal void AddLight(Light l)
+    {
+        if (!lights.Contains(l))
+        {
+            lights.Add(l);
+        }
+    }
+
+    internal void RemoveLight(Light l) => lights.Remove(l);
+
+    internal void AddCamera(Camera c)
+    {
+        if (!cameras.Contains(c))
+        {
+            cameras.Add(c);
+        }
+    }
+
+    internal void RemoveCamera(Camera c) => cameras.Remove(c);
+
+    private static void SortByDepth(List<Camera> list)
+    {
+        // Stable, so cameras of equal depth draw in the order they were enabled.
+        for (int i = 1; i < list.Count; i++)
+        {
+            Camera c = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].Depth > c.Depth)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+
+            list[j + 1] = c;
+        }
+    }
+
+    private void Cull(Camera camera)
+    {
+        visible.Clear();
+        var frustum = Frustum.FromMatrix(camera.WorldToClipMatrix);
+        int mask = camera.CullingMask;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            Renderer r = renderers[i];
+            if ((mask & (1 << r.SceneObject.Layer)) == 0 || !WorldBounds(r, out Bounds bounds) || !frustum.Intersects(bounds))
+            {
+                continue;
+            }
+
+            r.SeenFrame = frameStamp;
+            visible.Add(r);
+        }
+    }
+
+    // World bounds once per frame per renderer, however many cameras look.
+    private bool WorldBounds(Renderer r, out Bounds bounds)
+    {
+        if (r.FrameBoundsStamp == frameStamp)
+        {
+            bounds = r.FrameBounds;
+            return r.HasGeometry;
+        }
+
+        r.FrameBoundsStamp = frameStamp;
+        if (!r.HasGeometry)
+        {
+            bounds = default;
+            return false;
+        }
+
+        bounds = r.FrameBounds = r.Bounds;
+        return true;
+    }
+
+    private void UpdateVisibility()
+    {
+        becameVisible.Clear();
+        becameInvisible.Clear();
+        becameInvisible.AddRange(removedWhileVisible);
+        removedWhileVisible.Clear();
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            Renderer r = renderers[i];
+            bool seen = r.SeenFrame == frameStamp;
+            if (seen == r.IsVisible)
+            {
+                continue;
+            }
+
+            r.IsVisible = seen;
+            (seen ? becameVisible : becameInvisible).Add(r);
+        }
+
+        // Hooks run after the walk, as they may switch renderers on and off.
+        for (int i = 0; i < becameInvisible.Count; i++)
+        {
+            CallVisibilityHook(becameInvisible[i].SceneObject, visibleNow: false);
+        }
+
+        for (int i = 0; i < becameVisible.Count; i++)
+        {
+            CallVisibilityHook(becameVisible[i].SceneObject, visibleNow: true);
+        }
+
+        becameVisible.Clear();
+        becameInvisible.Clear();
+    }
+
+    private static bool Receives(Component c, ScriptHooks hook, out ScriptComponent script)
+    {
+        script = (c as ScriptComponent)!;
+        return script is not null && (script.Hooks & hook) != 0 && script.Started && script.EnabledCalled && !script.IsDestroyed;
+    }
+
+    private static void CallVisibilityHook(SceneObject o, bool visibleNow)
+    {
+        if (o.IsDestroyed)
+        {
+            return;
+        }
+
+        IReadOnlyList<Component> components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (Receives(components[i], ScriptHooks.Visibility, out ScriptComponent s))
+            {
+                if (visibleNow)
+                {
+                    s.OnBecameVisible();
+                }
+                else
+                {
+                    s.OnBecameInvisible();
+                }
+            }
+        }
+    }
+
+    private static void CallCameraHook(Camera camera, CameraHook hook)
+    {
+        IReadOnlyList<Component> components = camera.SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (!Receives(components[i], ScriptHooks.Render, out ScriptComponent s))
+            {
+                continue;
+            }
+
+            switch (hook)
+            {
+                case CameraHook.PreCull:
+                    s.OnPreCull();
+                    break;
+                case CameraHook.PreRender:
+                    s.OnPreRender();
+                    break;
+                default:
+                    s.OnPostRender();
+                    break;
+            }
+        }
+    }
+
+    private enum CameraHook
+    {
+        PreCull,
+        PreRender,
+        PostRender,
+    }
 }

@@ -1,14 +1,409 @@
+using System.Numerics;
 using TownDrive.Engine.Core;
+using TownDrive.Engine.Input;
 
 namespace TownDrive.Engine.Ui;
 
-/// <summary>HUD widgets: routes pointers to the top-most interactable widget.</summary>
+/// <summary>
+/// The HUD: keeps the canvases fitted to the screen and routes pointers to widgets. A press goes
+/// to the top-most graphic under the pointer that takes pointers: active, enabled, a raycast target,
+/// not in a canvas group that lets pointers through, and not part of something non-interactable
+/// (those fall through to what lies below). The nearest object from that graphic upwards with a
+/// pointer handler then gets the press and every later event of it: Drag each frame the pointer
+/// moves while down, and on release PointerUp, EndDrag if it dragged, and PointerClick if it was
+/// released over that same object. A plain graphic with no handler still stops the press.
+/// </summary>
 public sealed class UiSystem
 {
     private readonly GameWorld world;
+    private readonly List<Canvas> canvases = new();
+    private readonly List<UiEntry> entries = new();
+    private readonly List<PointerState> pointerStates = new();
+    private readonly Stack<PointerState> spareStates = new();
 
     internal UiSystem(GameWorld world) => this.world = world;
 
+    /// <summary>Screen size in pixels, as last set by the host.</summary>
+    public Vector2 ScreenSize { get; private set; } = new(1280f, 720f);
+
+    /// <summary>Pixels a pressed pointer must travel before a drag begins; 0 drags on the first move.</summary>
+    public float DragThreshold { get; set; }
+
+    public IReadOnlyList<Canvas> Canvases => canvases;
+
+    /// <summary>Called by the host when the window or screen size changes (it may call it every frame).</summary>
+    public void SetScreenSize(float width, float height)
+    {
+        var size = new Vector2(width, height);
+        if (size == ScreenSize)
+        {
+            return;
+        }
+
+        ScreenSize = size;
+        foreach (Canvas c in canvases)
+        {
+            c.Refresh();
+        }
+    }
+
+    /// <summary>Whether the pointer was over a HUD graphic that takes pointers when this frame's pointer events ran.</summary>
+    public bool IsPointerOverUi(int pointerId)
+    {
+        int i = IndexOfState(pointerId);
+        return i >= 0 && pointerStates[i].OverUi;
+    }
+
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with the graphics to draw, back to front:
+    /// canvases by sorting order, then each in hierarchy order, depth first. Sets each graphic's
+    /// <see cref="Graphic.EffectiveAlpha"/>; fully transparent graphics are left out. Lays the HUD
+    /// out first, so call it after the frame's logic.
+    /// </summary>
+    public void GetDrawList(List<Graphic> results)
+    {
+        results.Clear();
+        Collect();
+        foreach (UiEntry e in entries)
+        {
+            if (e.Alpha > 0f)
+            {
+                results.Add(e.Graphic);
+            }
+        }
+    }
+
+    /// <summary>The top-most graphic that takes pointers at a screen point, whether or not anything handles it.</summary>
+    public Graphic? Raycast(Vector2 screenPoint)
+    {
+        Collect();
+        return RaycastTop(screenPoint);
+    }
+
+    internal void Register(Canvas canvas)
+    {
+        if (!canvases.Contains(canvas))
+        {
+            canvases.Add(canvas);
+        }
+    }
+
+    internal void Unregister(Canvas canvas) => canvases.Remove(canvas);
+
     /// <summary>Once per frame, before the start hooks: delivers pointer events to widgets.</summary>
-    internal void ProcessPointers() => _ = world;
+    internal void ProcessPointers()
+    {
+        Collect();
+        foreach (PointerState s in pointerStates)
+        {
+            s.Seen = false;
+        }
+
+        InputState input = world.Input;
+        for (int i = 0; i < input.PointerCount; i++)
+        {
+            InputState.PointerRecord p = input.GetPointer(i);
+            PointerState state = StateFor(p.Id);
+            state.Seen = true;
+            state.OverUi = RaycastTop(p.Position) is not null;
+            if (p.IsTouch)
+            {
+                Route(state, p);
+            }
+        }
+
+        for (int i = pointerStates.Count - 1; i >= 0; i--)
+        {
+            PointerState s = pointerStates[i];
+            if (!s.Seen)
+            {
+                ReleasePress(s, clickAllowed: false);
+                pointerStates.RemoveAt(i);
+                spareStates.Push(s);
+            }
+        }
+    }
+
+    private void Route(PointerState state, InputState.PointerRecord p)
+    {
+        PointerEventData data = state.Data;
+        data.Position = p.Position;
+        data.Delta = p.Delta;
+        switch (p.Phase)
+        {
+            case TouchPhase.Began:
+                ReleasePress(state, clickAllowed: false);
+                data.PressPosition = p.PressPosition;
+                data.Dragging = false;
+                state.Press = FindPressTarget(p.Position);
+                data.PressedObject = state.Press;
+                if (state.Press is not null)
+                {
+                    Send(state.Press, PointerEventType.PointerDown, data);
+                }
+
+                break;
+            case TouchPhase.Moved:
+                if (state.Press is null || !EngineObject.IsAlive(state.Press))
+                {
+                    state.Press = null;
+                    break;
+                }
+
+                if (!data.Dragging && Vector2.Distance(p.Position, data.PressPosition) >= DragThreshold)
+                {
+                    data.Dragging = true;
+                    Send(state.Press, PointerEventType.BeginDrag, data);
+                }
+
+                if (data.Dragging)
+                {
+                    Send(state.Press, PointerEventType.Drag, data);
+                }
+
+                break;
+            case TouchPhase.Ended:
+            case TouchPhase.Canceled:
+                ReleasePress(state, clickAllowed: p.Phase == TouchPhase.Ended);
+                break;
+        }
+    }
+
+    private void ReleasePress(PointerState state, bool clickAllowed)
+    {
+        SceneObject? press = state.Press;
+        state.Press = null;
+        PointerEventData data = state.Data;
+        bool dragged = data.Dragging;
+        data.Dragging = false;
+        if (press is null || !EngineObject.IsAlive(press))
+        {
+            return;
+        }
+
+        Send(press, PointerEventType.PointerUp, data);
+        if (dragged)
+        {
+            Send(press, PointerEventType.EndDrag, data);
+        }
+
+        if (clickAllowed && ReferenceEquals(FindPressTarget(data.Position), press))
+        {
+            Send(press, PointerEventType.PointerClick, data);
+        }
+    }
+
+    private static void Send(SceneObject target, PointerEventType type, PointerEventData data)
+    {
+        data.ResetUsed();
+        IReadOnlyList<Component> components = target.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            Component c = components[i];
+            if (!c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            switch (type)
+            {
+                case PointerEventType.PointerDown when c is IPointerDownHandler h: h.OnPointerDown(data); break;
+                case PointerEventType.PointerUp when c is IPointerUpHandler h: h.OnPointerUp(data); break;
+                case PointerEventType.PointerClick when c is IPointerClickHandler h: h.OnPointerClick(data); break;
+                case PointerEventType.BeginDrag when c is IBeginDragHandler h: h.OnBeginDrag(data); break;
+                case PointerEventType.Drag when c is IDragHandler h: h.OnDrag(data); break;
+                case PointerEventType.EndDrag when c is IEndDragHandler h: h.OnEndDrag(data); break;
+            }
+        }
+    }
+
+    /// <summary>The object that takes a press at <paramref name="point"/>, or null when nothing does.</summary>
+    private SceneObject? FindPressTarget(Vector2 point)
+    {
+        for (int i = entries.Count - 1; i >= 0; i--)
+        {
+            UiEntry e = entries[i];
+            if (!e.TakesPointers || !e.Graphic.RectTransform.ContainsScreenPoint(point))
+            {
+                continue;
+            }
+
+            SceneObject? handler = FindHandler(e.Graphic.SceneObject);
+            if (!e.Interactable || (handler?.GetComponent<Selectable>() is { Interactable: false }))
+            {
+                continue;
+            }
+
+            return handler;
+        }
+
+        return null;
+    }
+
+    private Graphic? RaycastTop(Vector2 point)
+    {
+        for (int i = entries.Count - 1; i >= 0; i--)
+        {
+            UiEntry e = entries[i];
+            if (e.TakesPointers && e.Graphic.RectTransform.ContainsScreenPoint(point))
+            {
+                return e.Graphic;
+            }
+        }
+
+        return null;
+    }
+
+    private static SceneObject? FindHandler(SceneObject from)
+    {
+        for (SceneObject? o = from; o is not null; o = o.Parent)
+        {
+            IReadOnlyList<Component> components = o.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is IPointerEventHandler && components[i].IsActiveAndEnabled)
+                {
+                    return o;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Fits the canvases to the screen, lays them out and lists their graphics in drawing order.</summary>
+    private void Collect()
+    {
+        entries.Clear();
+        SortCanvases();
+        foreach (Canvas canvas in canvases)
+        {
+            if (!canvas.IsRootCanvas || !canvas.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            canvas.Refresh();
+            RectTransform.LayoutChildren(canvas.Transform, canvas.LocalRect);
+            Collect(canvas.Transform, 1f, interactable: true, blocks: true);
+        }
+    }
+
+    private void Collect(Transform t, float alpha, bool interactable, bool blocks)
+    {
+        SceneObject o = t.SceneObject;
+        if (!o.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        IReadOnlyList<Component> components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is CanvasGroup g && g.IsActiveAndEnabled)
+            {
+                if (g.IgnoreParentGroups)
+                {
+                    alpha = 1f;
+                    interactable = true;
+                    blocks = true;
+                }
+
+                alpha *= g.Alpha;
+                interactable &= g.Interactable;
+                blocks &= g.BlocksRaycasts;
+            }
+        }
+
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Graphic graphic && graphic.IsActiveAndEnabled)
+            {
+                graphic.EffectiveAlpha = alpha * graphic.Color.A;
+                entries.Add(new UiEntry(graphic, graphic.EffectiveAlpha, interactable, graphic.RaycastTarget && blocks));
+            }
+        }
+
+        IReadOnlyList<Transform> children = t.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            Collect(children[i], alpha, interactable, blocks);
+        }
+    }
+
+    private void SortCanvases()
+    {
+        // Insertion sort: stable, allocation-free, and the list is short and nearly always sorted.
+        for (int i = 1; i < canvases.Count; i++)
+        {
+            Canvas c = canvases[i];
+            int j = i - 1;
+            while (j >= 0 && DrawsAfter(canvases[j], c))
+            {
+                canvases[j + 1] = canvases[j];
+                j--;
+            }
+
+            canvases[j + 1] = c;
+        }
+    }
+
+    private bool DrawsAfter(Canvas a, Canvas b) =>
+        a.SortingOrder != b.SortingOrder
+            ? a.SortingOrder > b.SortingOrder
+            : world.RootIndexOf(a.SceneObject) > world.RootIndexOf(b.SceneObject);
+
+    private PointerState StateFor(int pointerId)
+    {
+        int i = IndexOfState(pointerId);
+        if (i >= 0)
+        {
+            return pointerStates[i];
+        }
+
+        PointerState s = spareStates.Count > 0 ? spareStates.Pop() : new PointerState();
+        s.Reset(pointerId);
+        pointerStates.Add(s);
+        return s;
+    }
+
+    private int IndexOfState(int pointerId)
+    {
+        for (int i = 0; i < pointerStates.Count; i++)
+        {
+            if (pointerStates[i].Id == pointerId)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private readonly record struct UiEntry(Graphic Graphic, float Alpha, bool Interactable, bool TakesPointers);
+
+    private sealed class PointerState
+    {
+        public int Id { get; private set; }
+
+        public PointerEventData Data { get; private set; } = new(0);
+
+        public SceneObject? Press { get; set; }
+
+        public bool OverUi { get; set; }
+
+        public bool Seen { get; set; }
+
+        public void Reset(int id)
+        {
+            if (Data.PointerId != id)
+            {
+                Data = new PointerEventData(id);
+            }
+
+            Id = id;
+            Press = null;
+            OverUi = false;
+        }
+    }
 }

@@ -1,0 +1,9 @@
+namespace TownDrive.Engine.Input;
+
+public enum InputBindingKind
+{
+    None,
+    Key,
+    Pad,
+    Mouse,
+}

@@ -1,0 +1,13 @@
+namespace TownDrive.Engine.Input;
+
+internal enum InputEventKind
+{
+    Key,
+    MouseButton,
+    PointerDown,
+    PointerMove,
+    PointerUp,
+    PointerCancel,
+    Acceleration,
+    Gamepad,
+}

@@ -1,0 +1,7 @@
+namespace TownDrive.Engine.Rendering;
+
+public enum LightShadows
+{
+    None,
+    Soft,
+}

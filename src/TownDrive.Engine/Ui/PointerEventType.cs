@@ -1,0 +1,11 @@
+namespace TownDrive.Engine.Ui;
+
+public enum PointerEventType
+{
+    PointerDown,
+    PointerUp,
+    PointerClick,
+    BeginDrag,
+    Drag,
+    EndDrag,
+}

@@ -1,0 +1,44 @@
+using TownDrive.Engine.Core;
+
+namespace TownDrive.Engine.Ui;
+
+/// <summary>A widget the player can operate. A non-interactable one ignores pointers, and presses fall through it.</summary>
+public abstract class Selectable : Behaviour
+{
+    public bool Interactable = true;
+
+    /// <summary>A pointer went down on it and has not come up yet (for a pressed look).</summary>
+    public bool IsPressed { get; internal set; }
+
+    /// <summary>Its own flag and those of the canvas groups above it.</summary>
+    public bool IsInteractable()
+    {
+        if (!Interactable)
+        {
+            return false;
+        }
+
+        for (SceneObject? o = SceneObject; o is not null; o = o.Parent)
+        {
+            CanvasGroup? group = o.GetComponent<CanvasGroup>();
+            if (group is not null && group.IsActiveAndEnabled)
+            {
+                if (!group.Interactable)
+                {
+                    return false;
+                }
+
+                if (group.IgnoreParentGroups)
+                {
+                    break;
+                }
+            }
+        }
+
+        return true;
+    }
+
+    protected internal override void OnCreated() => UiSetup.EnsureRectTransform(SceneObject);
+
+    protected internal override void OnDisabled() => IsPressed = false;
+}

@@ -1,0 +1,43 @@
+using TownDrive.Engine.Rendering;
+
+namespace TownDrive.Game.Content.Meshes;
+
+/// <summary>
+/// The player's and traffic's car, all meshes in car space except the wheel and steering wheel,
+/// which are centred on their own pivot and placed at <see cref="Layout"/> points.
+/// </summary>
+/// <param name="Body">Paintwork only, in white vertex colour: the material colour is the paint.</param>
+/// <param name="Trim">Glass, bumpers, arches, grille, plates and handles in their own colours (draw with a white material).</param>
+/// <param name="Wheel">Tyre and rim around the X axis, the same from both sides, so one mesh serves all four.</param>
+/// <param name="Interior">Dashboard and seats, shown for the inside camera.</param>
+/// <param name="SteeringWheel">Rim, three spokes and hub in the XY plane, facing -Z.</param>
+/// <param name="Headlights">Both headlamps, which the lamp materials switch on and off together.</param>
+/// <param name="TurnSignalsLeft">Front and rear left signals, which blink together.</param>
+public sealed record CarModel(
+    Mesh Body,
+    Mesh Trim,
+    Mesh Wheel,
+    Mesh Interior,
+    Mesh SteeringWheel,
+    Mesh Headlights,
+    Mesh BrakeLights,
+    Mesh ReversingLights,
+    Mesh TurnSignalsLeft,
+    Mesh TurnSignalsRight,
+    CarLayout Layout)
+{
+    /// <summary>Every mesh with the resource name it is registered under.</summary>
+    public IEnumerable<(string Name, Mesh Mesh)> NamedMeshes =>
+    [
+        (MeshNames.CarBody, Body),
+        (MeshNames.CarTrim, Trim),
+        (MeshNames.CarWheel, Wheel),
+        (MeshNames.CarInterior, Interior),
+        (MeshNames.CarSteeringWheel, SteeringWheel),
+        (MeshNames.CarHeadlights, Headlights),
+        (MeshNames.CarBrakeLights, BrakeLights),
+        (MeshNames.CarReversingLights, ReversingLights),
+        (MeshNames.CarSignalsLeft, TurnSignalsLeft),
+        (MeshNames.CarSignalsRight, TurnSignalsRight),
+    ];
+}

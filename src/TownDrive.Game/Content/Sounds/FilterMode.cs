@@ -1,0 +1,8 @@
+namespace TownDrive.Game.Content.Sounds;
+
+internal enum FilterMode
+{
+    LowPass,
+    HighPass,
+    BandPass,
+}

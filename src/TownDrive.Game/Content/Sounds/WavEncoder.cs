@@ -1,0 +1,47 @@
+using System.Buffers.Binary;
+
+namespace TownDrive.Game.Content.Sounds;
+
+/// <summary>
+/// Writes float samples as a 16-bit PCM WAV file in memory: for listening checks, and for audio
+/// backends that load sounds from WAV bytes rather than raw samples.
+/// </summary>
+public static class WavEncoder
+{
+    private const int HeaderSize = 44;
+
+    /// <param name="samples">Samples from -1 to 1 (others are clamped), interleaved when there is more than one channel.</param>
+    public static byte[] Encode(float[] samples, int sampleRate, int channels)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(channels, 1);
+
+        int dataSize = checked(samples.Length * 2);
+        var bytes = new byte[HeaderSize + dataSize];
+        Span<byte> span = bytes;
+        "RIFF"u8.CopyTo(span);
+        BinaryPrimitives.WriteInt32LittleEndian(span[4..], 36 + dataSize);
+        "WAVE"u8.CopyTo(span[8..]);
+        "fmt "u8.CopyTo(span[12..]);
+        BinaryPrimitives.WriteInt32LittleEndian(span[16..], 16);
+        BinaryPrimitives.WriteInt16LittleEndian(span[20..], 1); // integer PCM
+        BinaryPrimitives.WriteInt16LittleEndian(span[22..], (short)channels);
+        BinaryPrimitives.WriteInt32LittleEndian(span[24..], sampleRate);
+        BinaryPrimitives.WriteInt32LittleEndian(span[28..], sampleRate * channels * 2);
+        BinaryPrimitives.WriteInt16LittleEndian(span[32..], (short)(channels * 2));
+        BinaryPrimitives.WriteInt16LittleEndian(span[34..], 16);
+        "data"u8.CopyTo(span[36..]);
+        BinaryPrimitives.WriteInt32LittleEndian(span[40..], dataSize);
+
+        Span<byte> data = span[HeaderSize..];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            // NaN becomes silence rather than a full-scale click.
+            float s = float.IsNaN(samples[i]) ? 0f : Math.Clamp(samples[i], -1f, 1f);
+            BinaryPrimitives.WriteInt16LittleEndian(data[(i * 2)..], (short)MathF.Round(s * short.MaxValue));
+        }
+
+        return bytes;
+    }
+}

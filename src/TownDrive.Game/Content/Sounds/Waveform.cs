@@ -1,0 +1,8 @@
+namespace TownDrive.Game.Content.Sounds;
+
+internal enum Waveform
+{
+    Sine,
+    Saw,
+    Square,
+}
