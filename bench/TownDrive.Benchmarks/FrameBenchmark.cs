@@ -27,9 +27,10 @@ public sealed class FrameBenchmark
         GC.WaitForPendingFinalizers();
         GC.Collect();
 
+        var watch = new Stopwatch();
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         int gcBefore = GC.CollectionCount(0);
-        var watch = Stopwatch.StartNew();
+        watch.Start();
         host.Run(MeasuredFrames);
         watch.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;

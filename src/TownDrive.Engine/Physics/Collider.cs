@@ -8,7 +8,8 @@ namespace TownDrive.Engine.Physics;
 /// A shape that takes part in contacts, triggers and ray casts. It belongs to the nearest
 /// <see cref="RigidBody"/> on its object or an ancestor; without one it is static. It follows its
 /// object's scale and its placement relative to the body. Switching it off (or its object) removes
-/// its shape and ends its contacts and trigger overlaps, with exit hooks.
+/// its shape and ends its contacts and trigger overlaps; their exit hooks go out with the next
+/// physics step's hooks, to whichever side is still switched on.
 /// </summary>
 public abstract class Collider : Behaviour
 {

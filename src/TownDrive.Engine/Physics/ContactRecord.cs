@@ -13,7 +13,7 @@ internal sealed class ContactRecord
     /// <summary>The solver's pair; cleared when it ends, since the solver recycles it.</summary>
     public Arbiter? Arbiter;
 
-    /// <summary>Collider on the arbiter's first body; normals point towards it.</summary>
+    /// <summary>Collider on the arbiter's first body; the stored normals point towards it.</summary>
     public Collider A = null!;
 
     public Collider B = null!;

@@ -23,11 +23,6 @@ internal static class JitterMath
         m.M12, m.M22, m.M32,
         m.M13, m.M23, m.M33);
 
-    public static bool IsIdentityLinear(in Matrix4x4 m) =>
-        m.M11 == 1f && m.M12 == 0f && m.M13 == 0f &&
-        m.M21 == 0f && m.M22 == 1f && m.M23 == 0f &&
-        m.M31 == 0f && m.M32 == 0f && m.M33 == 1f;
-
     /// <summary>World velocity of a point on a body moving with <paramref name="linear"/> and <paramref name="angular"/> about <paramref name="center"/>.</summary>
     public static Vector3 PointVelocity(Vector3 linear, Vector3 angular, Vector3 center, Vector3 point)
         => linear + Vector3.Cross(angular, point - center);

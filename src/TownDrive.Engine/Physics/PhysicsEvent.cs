@@ -2,14 +2,6 @@ using TownDrive.Engine.Core;
 
 namespace TownDrive.Engine.Physics;
 
-internal enum PhysicsEventKind : byte
-{
-    CollisionEnter,
-    CollisionExit,
-    TriggerEnter,
-    TriggerExit,
-}
-
 /// <summary>One queued hook call for one side of a pair.</summary>
 internal readonly struct PhysicsEvent
 {

@@ -242,10 +242,6 @@ public sealed class RigidBody : Component
 
     internal int Depth { get; set; }
 
-    internal float StoredDragFactor => drag;
-
-    internal float StoredAngularDragFactor => angularDrag;
-
     internal Vector3 StoredVelocity
     {
         get => velocity;

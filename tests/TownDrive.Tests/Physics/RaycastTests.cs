@@ -94,11 +94,11 @@ public class RaycastTests
             root.AddComponent<RigidBody>(b => b.UseGravity = false);
         }
 
-        // Local +X (scaled by 2) turns to world −Z: the part's centre is at z = 20 − 2·1.5 = 17, 2 m deep along Z.
+        // Local +X (scaled by 2) turns to world −Z: the part's centre is at z = 20 − 2·1.5 = 17, 2 m deep along Z and 1 m wide along X.
         Assert.True(scene.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out RaycastHit hit, 50f));
         Assert.Equal(16f, hit.Distance, 1e-3f);
-        Assert.True(scene.Physics.Raycast(new Vector3(0.6f, 0f, 0f), Vector3.UnitZ, out _, 50f));
-        Assert.False(scene.Physics.Raycast(new Vector3(0f, 0.6f, 0f), Vector3.UnitZ, out _, 50f));
+        Assert.True(scene.Physics.Raycast(new Vector3(0.4f, 0f, 0f), Vector3.UnitZ, out _, 50f));
+        Assert.False(scene.Physics.Raycast(new Vector3(0.6f, 0f, 0f), Vector3.UnitZ, out _, 50f));
 
         // A script moves the part: the shape follows by the next step.
         part.Transform.LocalPosition = new Vector3(3f, 0f, 0f);

@@ -1,0 +1,9 @@
+namespace TownDrive.Engine.Physics;
+
+internal enum PhysicsEventKind : byte
+{
+    CollisionEnter,
+    CollisionExit,
+    TriggerEnter,
+    TriggerExit,
+}
