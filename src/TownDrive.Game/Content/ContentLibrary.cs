@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
+using TownDrive.Engine.Audio;
 using TownDrive.Engine.Diagnostics;
 using TownDrive.Engine.Rendering;
 using TownDrive.Game.Content.Meshes;
+using TownDrive.Game.Content.Sounds;
 using TownDrive.Game.Content.Sprites;
 using TownDrive.Game.Content.Textures;
 
@@ -25,22 +27,52 @@ public sealed class ContentLibrary
         this.log = log ?? throw new ArgumentNullException(nameof(log));
         var clock = Stopwatch.StartNew();
 
-        MissingTexture = TextureFactory.Missing();
+        // Every piece is a pure function of fixed seeds, so painting them side by side changes nothing
+        // but the wait; results are stored in a fixed order afterwards.
+        Func<Texture>[] textureJobs =
+        [
+            TextureFactory.Missing, () => TextureFactory.Asphalt(), () => TextureFactory.RoadLanes(), () => TextureFactory.Kerb(),
+            () => TextureFactory.Grass(), () => TextureFactory.Sky(), TextureFactory.White,
+            .. FacadeStyle.All.Select(style => (Func<Texture>)(() => TextureFactory.Facade(style))),
+        ];
+        string[] spriteNames = HudSprites.Names.ToArray();
+        var madeTextures = new Texture[textureJobs.Length];
+        var madeSprites = new Sprite[spriteNames.Length];
+        CarModel? car = null;
+        (string Name, MeshBuilder Builder)[] streetMeshes = [];
+        Action[] jobs =
+        [
+            .. textureJobs.Select((job, i) => (Action)(() => madeTextures[i] = job())),
+            .. spriteNames.Select((name, i) => (Action)(() => madeSprites[i] = HudSprites.Create(name)!)),
+            () => car = CarModelBuilder.Build(),
+            () => streetMeshes = BuildStreetMeshes(),
+        ];
+        Parallel.Invoke(jobs);
+
+        MissingTexture = madeTextures[0];
         MissingSprite = Sprite.Create(MissingTexture, TextureNames.Missing);
-        AddTextures();
-        foreach (Sprite sprite in HudSprites.CreateAll())
+        foreach (Texture texture in madeTextures)
+        {
+            textures[texture.Name] = texture;
+        }
+
+        foreach (Sprite sprite in madeSprites)
         {
             sprites[sprite.Name] = sprite;
             textures[sprite.Texture.Name] = sprite.Texture;
         }
 
-        Car = CarModelBuilder.Build();
+        Car = car!;
         foreach ((string name, Mesh mesh) in Car.NamedMeshes)
         {
             meshes[name] = mesh;
         }
 
-        AddStreetMeshes();
+        foreach ((string name, MeshBuilder builder) in streetMeshes)
+        {
+            meshes[name] = builder.ToMesh(name);
+        }
+
         CreationTime = clock.Elapsed;
         log.Debug($"content made in {CreationTime.TotalMilliseconds:0} ms: {meshes.Count} meshes, {textures.Count} textures, {sprites.Count} sprites");
     }
@@ -97,45 +129,32 @@ public sealed class ContentLibrary
 
     public bool HasTexture(string name) => textures.ContainsKey(name);
 
-    // SOUNDS: the sound engineer's SoundLibrary.Register(AudioClipRegistry, ILog) is to be called from a
-    // RegisterSounds(AudioClipRegistry registry) method here once that type exists.
+    /// <summary>
+    /// SOUNDS: hands the synthesised game sounds to the audio registry. Kept apart from the
+    /// constructor because the registry belongs to the running world, which is made after the art.
+    /// </summary>
+    public void RegisterSounds(AudioClipRegistry registry) => SoundLibrary.Register(registry, log);
 
-    private void AddTextures()
+    private static (string Name, MeshBuilder Builder)[] BuildStreetMeshes()
     {
-        Add(TextureFactory.Asphalt());
-        Add(TextureFactory.RoadLanes());
-        Add(TextureFactory.Kerb());
-        Add(TextureFactory.Grass());
-        Add(TextureFactory.Sky());
-        Add(TextureFactory.White());
-        Add(MissingTexture);
-        foreach (FacadeStyle style in FacadeStyle.All)
-        {
-            Add(TextureFactory.Facade(style));
-        }
-
-        void Add(Texture t) => textures[t.Name] = t;
-    }
-
-    private void AddStreetMeshes()
-    {
-        Add(MeshNames.RoadSegment, StreetPieces.RoadSegment());
-        Add(MeshNames.Kerb, StreetPieces.Kerb());
-        Add(MeshNames.StreetLamp, StreetPieces.StreetLamp());
-        Add(MeshNames.TrafficLight, StreetPieces.TrafficLight());
-        Add(MeshNames.TrafficLampRed, StreetPieces.TrafficLamp(0));
-        Add(MeshNames.TrafficLampAmber, StreetPieces.TrafficLamp(1));
-        Add(MeshNames.TrafficLampGreen, StreetPieces.TrafficLamp(2));
-        Add(MeshNames.GasPump, StreetPieces.GasPump());
-        Add(MeshNames.GasCanopy, StreetPieces.GasCanopy(new Vector2(12f, 8f)));
-        Add(MeshNames.Tree, StreetPieces.Tree());
         var roof = new Color(0.45f, 0.45f, 0.47f);
         int perTile = TextureFactory.FacadeWindowsPerTile;
-        Add(MeshNames.BuildingBrick, BuildingMeshBuilder.Build(new Vector2(10f, 10f), 4, Color.White, roof, perTile));
-        Add(MeshNames.BuildingConcrete, BuildingMeshBuilder.Build(new Vector2(15f, 12f), 6, Color.White, roof, perTile));
-        Add(MeshNames.BuildingGlass, BuildingMeshBuilder.Build(new Vector2(20f, 20f), 12, Color.White, roof, perTile));
-
-        void Add(string name, MeshBuilder builder) => meshes[name] = builder.ToMesh(name);
+        return
+        [
+            (MeshNames.RoadSegment, StreetPieces.RoadSegment()),
+            (MeshNames.Kerb, StreetPieces.Kerb()),
+            (MeshNames.StreetLamp, StreetPieces.StreetLamp()),
+            (MeshNames.TrafficLight, StreetPieces.TrafficLight()),
+            (MeshNames.TrafficLampRed, StreetPieces.TrafficLamp(0)),
+            (MeshNames.TrafficLampAmber, StreetPieces.TrafficLamp(1)),
+            (MeshNames.TrafficLampGreen, StreetPieces.TrafficLamp(2)),
+            (MeshNames.GasPump, StreetPieces.GasPump()),
+            (MeshNames.GasCanopy, StreetPieces.GasCanopy(new Vector2(12f, 8f))),
+            (MeshNames.Tree, StreetPieces.Tree()),
+            (MeshNames.BuildingBrick, BuildingMeshBuilder.Build(new Vector2(10f, 10f), 4, Color.White, roof, perTile)),
+            (MeshNames.BuildingConcrete, BuildingMeshBuilder.Build(new Vector2(15f, 12f), 6, Color.White, roof, perTile)),
+            (MeshNames.BuildingGlass, BuildingMeshBuilder.Build(new Vector2(20f, 20f), 12, Color.White, roof, perTile)),
+        ];
     }
 
     private void ReportMissing(string kind, string? name, string consequence)

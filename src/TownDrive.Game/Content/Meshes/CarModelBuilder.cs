@@ -13,7 +13,7 @@ public static class CarModelBuilder
     public const float Wheelbase = 2.6f;
     public const float Track = 1.55f;
     public const float WheelRadius = 0.33f;
-    public const float WheelWidth = 0.22f;
+    public const float WheelWidth = 0.23f;
 
     public static readonly Color GlassColor = new(0.10f, 0.13f, 0.18f);
     public static readonly Color TrimColor = new(0.16f, 0.16f, 0.17f);
@@ -154,7 +154,7 @@ public static class CarModelBuilder
         {
             foreach (float sz in (ReadOnlySpan<float>)[-1f, 1f])
             {
-                b.AddBox(new Vector3(sx * (BodyHalfWidth + 0.006f), 0.50f, sz * Wheelbase * 0.5f), new Vector3(0.012f, 0.50f, 0.86f), ArchColor);
+                AddArch(b, sx * (BodyHalfWidth + 0.002f), sz * Wheelbase * 0.5f);
                 b.AddBox(new Vector3(sx * (BodyHalfWidth + 0.006f), 0.79f, sz * 0.3f - 0.1f), new Vector3(0.012f, 0.03f, 0.12f), TrimColor);
             }
 
@@ -168,11 +168,11 @@ public static class CarModelBuilder
     public static MeshBuilder BuildWheel()
     {
         var b = new MeshBuilder();
-        b.AddCylinder(MeshTransform.Identity, WheelRadius, WheelWidth, 14, MeshAxis.X, TyreColor);
+        b.AddCylinder(MeshTransform.Identity, WheelRadius, WheelWidth, 16, MeshAxis.X, TyreColor);
         b.AddCylinder(MeshTransform.Identity, 0.21f, WheelWidth + 0.006f, 10, MeshAxis.X, new Color(0.55f, 0.56f, 0.58f), RimColor);
-        b.AddCylinder(MeshTransform.Identity, 0.06f, WheelWidth + 0.03f, 6, MeshAxis.X, new Color(0.4f, 0.4f, 0.42f));
-        b.AddBox(Vector3.Zero, new Vector3(WheelWidth + 0.014f, 0.36f, 0.05f), new Color(0.5f, 0.5f, 0.52f));
-        b.AddBox(Vector3.Zero, new Vector3(WheelWidth + 0.014f, 0.05f, 0.36f), new Color(0.5f, 0.5f, 0.52f));
+        b.AddCylinder(MeshTransform.Identity, 0.06f, WheelWidth + 0.016f, 6, MeshAxis.X, new Color(0.4f, 0.4f, 0.42f));
+        b.AddBox(Vector3.Zero, new Vector3(WheelWidth + 0.012f, 0.36f, 0.05f), new Color(0.5f, 0.5f, 0.52f));
+        b.AddBox(Vector3.Zero, new Vector3(WheelWidth + 0.012f, 0.05f, 0.36f), new Color(0.5f, 0.5f, 0.52f));
         return b;
     }
 
@@ -205,6 +205,22 @@ public static class CarModelBuilder
         b.AddBox(new Vector3(0, 0.68f, -1.15f), new Vector3(1.4f, 0.14f, 0.45f), seat);
         b.AddBox(new Vector3(0, 0.98f, -1.35f), new Vector3(1.4f, 0.5f, 0.12f), seat);
         return b;
+    }
+
+    /// <summary>A dark wheel well on the body side: a half-octagon over the wheel, squared off at the sill.</summary>
+    private static void AddArch(MeshBuilder b, float x, float z)
+    {
+        const float radius = 0.43f, bottom = 0.25f;
+        Span<Vector3> corners = stackalloc Vector3[7];
+        corners[0] = new Vector3(x, bottom, z - radius);
+        for (int i = 0; i <= 4; i++)
+        {
+            (float s, float c) = MathF.SinCos(MathF.PI * i / 4f);
+            corners[i + 1] = new Vector3(x, WheelRadius + s * radius, z - c * radius);
+        }
+
+        corners[6] = new Vector3(x, bottom, z + radius);
+        b.AddPolygon(MeshTransform.Identity, corners, new Vector3(MathF.Sign(x), 0, 0), ArchColor);
     }
 
     private static MeshBuilder Lamps(Color color, Vector3 size, params ReadOnlySpan<Vector3> positions)

@@ -190,10 +190,20 @@ public static class MeshKit
 
     /// <summary>A flat quad from four corners, turned to face <paramref name="outward"/> (for window panes laid on a face).</summary>
     public static MeshBuilder AddQuad(
-        this MeshBuilder builder, MeshTransform transform, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 outward, Color color, ReadOnlySpan<Vector2> uv = default)
+        this MeshBuilder builder, MeshTransform transform, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 outward, Color color, ReadOnlySpan<Vector2> uv = default) =>
+        builder.AddPolygon(transform, [a, b, c, d], outward, color, uv);
+
+    /// <summary>A flat convex polygon, corners in order round its edge, turned to face <paramref name="outward"/>.</summary>
+    public static MeshBuilder AddPolygon(
+        this MeshBuilder builder, MeshTransform transform, ReadOnlySpan<Vector3> corners, Vector3 outward, Color color, ReadOnlySpan<Vector2> uv = default)
     {
-        Vector3 centre = (a + b + c + d) * 0.25f - outward;
-        new Placement(transform).AddConvexFace(builder, centre, [a, b, c, d], uv, color);
+        Vector3 centre = Vector3.Zero;
+        foreach (Vector3 corner in corners)
+        {
+            centre += corner / corners.Length;
+        }
+
+        new Placement(transform).AddConvexFace(builder, centre - outward, corners, uv, color);
         return builder;
     }
 

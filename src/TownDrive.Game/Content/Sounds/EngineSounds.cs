@@ -3,7 +3,7 @@ namespace TownDrive.Game.Content.Sounds;
 /// <summary>
 /// The engine loops and the sounds around them: turbo whistle and blow-off, gearbox whine. The game
 /// plays the engine loops at 0.7 to 1.4 times their pitch to follow the revs, so they are built from
-/// firing pulses rather than a tone, and hold no content above ~8 kHz that would alias when sped up.
+/// firing pulses rather than a tone, with little energy high up that could alias when sped up.
 /// </summary>
 internal static class EngineSounds
 {
@@ -18,17 +18,17 @@ internal static class EngineSounds
         Seed = 0x1D1E,
         FiringPeriod = 1500,
         Cycles = 11,
-        PulseRise = 0.0012,
-        PulseDecay = 0.011,
+        PulseRise = 0.0002,
+        PulseDecay = 0.007,
         RingHz = 92,
         RingMix = 0.55,
         NoiseDecay = 0.006,
         NoiseHz = 900,
-        NoiseMix = 0.35,
+        NoiseMix = 0.45,
         TimingJitter = 0.012,
         LevelJitter = 0.12,
-        ToneCutoff = 900,
-        Resonances = new[] { (118.0, 2.0, 0.8), (310.0, 3.0, 0.35), (760.0, 4.0, 0.12) },
+        ToneCutoff = 1400,
+        Resonances = new[] { (118.0, 2.0, 0.6), (310.0, 2.5, 0.9), (760.0, 3.0, 0.5), (1500.0, 3.0, 0.15) },
         Drive = 1.3,
     };
 
@@ -38,7 +38,7 @@ internal static class EngineSounds
         Seed = 0x4000,
         FiringPeriod = 330,
         Cycles = 40,
-        PulseRise = 0.0004,
+        PulseRise = 0.00012,
         PulseDecay = 0.0032,
         RingHz = 410,
         RingMix = 0.6,
@@ -47,8 +47,8 @@ internal static class EngineSounds
         NoiseMix = 0.55,
         TimingJitter = 0.02,
         LevelJitter = 0.15,
-        ToneCutoff = 2600,
-        Resonances = new[] { (520.0, 2.5, 0.6), (1350.0, 3.0, 0.35), (2900.0, 4.0, 0.15) },
+        ToneCutoff = 3500,
+        Resonances = new[] { (520.0, 2.0, 0.8), (1350.0, 2.5, 0.7), (2900.0, 3.0, 0.35) },
         Drive = 2.6,
     };
 

@@ -55,14 +55,17 @@ internal static class HornSounds
         return SignalShaping.ToClipSamples(output, 0.8);
     }
 
-    /// <summary>"Yelp": four quick rising sweeps.</summary>
+    /// <summary>"Yelp": four quick rising sweeps, each snapping back down.</summary>
     public static float[] PoliceYelp()
     {
         const double sweep = 0.16;
         return Call(0.72, t =>
         {
             double u = t % sweep / sweep;
-            return 700 + 800 * (1.0 - (1.0 - u) * (1.0 - u));
+            double shape = u < 0.82
+                ? 1.0 - Math.Pow(1.0 - u / 0.82, 2)
+                : 0.5 + 0.5 * Math.Cos(Math.PI * (u - 0.82) / 0.18);
+            return 700 + 800 * shape;
         }, 0x9101);
     }
 
@@ -72,8 +75,9 @@ internal static class HornSounds
         const double whoop = 0.36;
         return Call(0.78, t =>
         {
-            double u = Math.Min(t % (whoop + 0.03) / whoop, 1.0);
-            return 480 + 950 * u * u;
+            // Back at the bottom during the gap, so the drop is not heard.
+            double u = t % (whoop + 0.03) / whoop;
+            return u < 1.0 ? 480 + 950 * u * u : 480;
         }, 0x9102, t => t % (whoop + 0.03) < whoop ? 1.0 : 0.0);
     }
 
@@ -97,8 +101,8 @@ internal static class HornSounds
         int length = (int)(seconds * Rate);
         var frequencies = new double[length];
         var levels = new double[length];
-        var smoothPitch = new OnePoleFilter(FilterMode.LowPass, Rate, 120);
-        var smoothGate = new OnePoleFilter(FilterMode.LowPass, Rate, 80);
+        var smoothPitch = new OnePoleFilter(FilterMode.LowPass, Rate, 60);
+        var smoothGate = new OnePoleFilter(FilterMode.LowPass, Rate, 30);
         smoothPitch.Reset(pitch(0));
         smoothGate.Reset(gate?.Invoke(0) ?? 1.0);
         for (int i = 0; i < length; i++)
@@ -140,6 +144,10 @@ internal static class HornSounds
         var horn = new BiquadFilter(FilterMode.BandPass, Rate, 1700, 0.9);
         var top = new BiquadFilter(FilterMode.LowPass, Rate, 4200, 0.7);
         var bottom = new OnePoleFilter(FilterMode.HighPass, Rate, 300);
-        return x => SignalShaping.SoftClip(bottom.Process(0.6 * top.Process(x) + 0.6 * horn.Process(x)), 1.6);
+        var smooth = new BiquadFilter(FilterMode.LowPass, Rate, 7000, 0.7);
+
+        // Filtered after the clipping too: it adds harmonics up to the top of the band, and is
+        // lopsided on a pulse wave, which would leave an offset.
+        return x => bottom.Process(smooth.Process(SignalShaping.SoftClip(0.6 * top.Process(x) + 0.6 * horn.Process(x), 1.6)));
     }
 }

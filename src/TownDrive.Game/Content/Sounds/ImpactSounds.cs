@@ -33,7 +33,7 @@ internal static class ImpactSounds
         for (int i = 0; i < length; i++)
         {
             double t = (double)i / Rate;
-            output[i] += 0.12 * Math.Min(1.0, t / 0.002) * Math.Exp(-t / 0.25) * ring.Next(1250, 1.2 * Math.Exp(-t / 0.2));
+            output[i] += 0.07 * Math.Min(1.0, t / 0.002) * Math.Exp(-t / 0.18) * ring.Next(1250, 1.2 * Math.Exp(-t / 0.2));
             output[i] = SignalShaping.SoftClip(output[i], 1.6);
         }
 

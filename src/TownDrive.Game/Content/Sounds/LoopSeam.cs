@@ -95,4 +95,31 @@ internal static class LoopSeam
             frequencies[i] *= scale;
         }
     }
+
+    /// <summary>
+    /// Rotates a seamless loop to begin at its quietest upward zero crossing, so starting or
+    /// stopping playback does not click either; rotating moves the seam into the middle unchanged.
+    /// </summary>
+    public static float[] StartAtZeroCrossing(float[] loop)
+    {
+        int n = loop.Length;
+        int best = 0;
+        double bestStep = double.MaxValue;
+        for (int i = 0; i < n; i++)
+        {
+            float before = loop[(i + n - 1) % n];
+            float at = loop[i];
+            double step = Math.Max(Math.Abs(before), Math.Abs(at));
+            if (before < 0 && at >= 0 && step < bestStep)
+            {
+                best = i;
+                bestStep = step;
+            }
+        }
+
+        var rotated = new float[n];
+        Array.Copy(loop, best, rotated, 0, n - best);
+        Array.Copy(loop, 0, rotated, n - best, best);
+        return rotated;
+    }
 }

@@ -41,7 +41,7 @@ internal static class RoadSounds
         double[] noise = LoopSeam.RenderNoiseLoop(length, Fade, PreRoll, i =>
         {
             double n = random.NextSigned();
-            return (0.7 + 0.3 * grain.At(i)) * (0.9 * roar.Process(n) + 0.25 * hiss.Process(n));
+            return (0.7 + 0.3 * grain.At(i)) * (0.6 * roar.Process(n) + 0.12 * hiss.Process(n));
         });
 
         for (int i = 0; i < length; i++)
@@ -62,6 +62,7 @@ internal static class RoadSounds
         var rumble2 = new BiquadFilter(FilterMode.LowPass, Rate, 110, 0.7);
         var crackleBand = new BiquadFilter(FilterMode.BandPass, Rate, 2600, 1.0);
         var stoneBand = new BiquadFilter(FilterMode.BandPass, Rate, 650, 1.5);
+        var top = new BiquadFilter(FilterMode.LowPass, Rate, 7000);
         double crackle = 0, stone = 0;
         double crackleDecay = Math.Exp(-1.0 / (0.0025 * Rate));
         double stoneDecay = Math.Exp(-1.0 / (0.008 * Rate));
@@ -84,7 +85,7 @@ internal static class RoadSounds
             }
 
             double grit = random.NextSigned();
-            return low + 0.9 * crackle * crackleBand.Process(grit) + 1.2 * stone * stoneBand.Process(grit);
+            return low + top.Process(0.9 * crackle * crackleBand.Process(grit) + 1.2 * stone * stoneBand.Process(grit));
         });
 
         for (int i = 0; i < length; i++)
@@ -130,6 +131,7 @@ internal static class RoadSounds
             .Select(m => (Filter: new BiquadFilter(FilterMode.BandPass, Rate, m.Hz, 12), m.Gain))
             .ToArray();
         var broad = new BiquadFilter(FilterMode.HighPass, Rate, 900);
+        var top = new BiquadFilter(FilterMode.LowPass, Rate, 9000);
         var grindLow = new BiquadFilter(FilterMode.LowPass, Rate, 260);
         var roughness = new LoopingWobble(random, length, 18, 60, 5);
         var sway = new LoopingWobble(random, length, 2, 6);
@@ -151,7 +153,7 @@ internal static class RoadSounds
             }
 
             double level = 0.5 + 0.35 * roughness.Unit(i) + 0.5 * grit;
-            return level * (2.2 * ring + 0.25 * broad.Process(n)) + 0.7 * (0.6 + 0.4 * sway.At(i)) * grindLow.Process(n);
+            return level * top.Process(2.2 * ring + 0.25 * broad.Process(n)) + 0.7 * (0.6 + 0.4 * sway.At(i)) * grindLow.Process(n);
         });
 
         // A clangy FM screech that wanders a little; 2,300 Hz and a 1.41 ratio are whole cycles per second.
@@ -202,7 +204,7 @@ internal static class RoadSounds
         {
             double t = (double)i / Rate;
             double f = 3100.0 * (1.0 - 0.12 * t / 0.4) * (1.0 + 0.03 * Math.Sin(2 * Math.PI * 13 * t));
-            double catching = 0.5 + 4.0 * Math.Abs(roughness.Process(random.NextSigned()));
+            double catching = 0.2 + 20.0 * Math.Abs(roughness.Process(random.NextSigned()));
             double metal = screech.Next(f, 1.8) * 0.5 + band.Process(random.NextSigned()) * 1.5;
             output[i] = envelope.At(t, 0.3) * Math.Min(catching, 1.3) * metal;
         }

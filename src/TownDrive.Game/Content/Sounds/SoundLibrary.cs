@@ -13,46 +13,45 @@ public static class SoundLibrary
 {
     public const int SampleRate = 44100;
 
-    private static readonly (string Name, Func<float[]> Make)[] Recipes =
+    private static readonly (string Name, bool Loop, Func<float[]> Make)[] Recipes =
     {
-        (SoundNames.EngineIdle, () => EngineSounds.Engine(EngineSounds.Idle)),
-        (SoundNames.EngineHigh, () => EngineSounds.Engine(EngineSounds.High)),
-        (SoundNames.TurboWhistle, EngineSounds.TurboWhistle),
-        (SoundNames.TurboBlowoff, EngineSounds.TurboBlowoff),
-        (SoundNames.TransmissionWhine, EngineSounds.TransmissionWhine),
-        (SoundNames.TyreSkid, RoadSounds.TyreSkid),
-        (SoundNames.OffroadRoll, RoadSounds.OffroadRoll),
-        (SoundNames.Wind, RoadSounds.Wind),
-        (SoundNames.ScrapeHard, RoadSounds.ScrapeHard),
-        (SoundNames.ScrapeSoft, RoadSounds.ScrapeSoft),
-        (SoundNames.Scratch, RoadSounds.Scratch),
-        (SoundNames.ImpactHard, ImpactSounds.ImpactHard),
-        (SoundNames.ImpactSoft, ImpactSounds.ImpactSoft),
-        (SoundNames.SuspensionBump, ImpactSounds.SuspensionBump),
-        (SoundNames.Horn, HornSounds.Horn),
-        (SoundNames.PoliceHorn1, HornSounds.PoliceYelp),
-        (SoundNames.PoliceHorn2, HornSounds.PoliceWhoop),
-        (SoundNames.PoliceHorn3, HornSounds.PoliceHiLo),
-        (SoundNames.Siren, HornSounds.Siren),
-        (SoundNames.CoinBay, UiSounds.CoinChime),
-        (SoundNames.ButtonClick, UiSounds.ButtonClick),
+        (SoundNames.EngineIdle, true, () => EngineSounds.Engine(EngineSounds.Idle)),
+        (SoundNames.EngineHigh, true, () => EngineSounds.Engine(EngineSounds.High)),
+        (SoundNames.TurboWhistle, true, EngineSounds.TurboWhistle),
+        (SoundNames.TurboBlowoff, false, EngineSounds.TurboBlowoff),
+        (SoundNames.TransmissionWhine, true, EngineSounds.TransmissionWhine),
+        (SoundNames.TyreSkid, true, RoadSounds.TyreSkid),
+        (SoundNames.OffroadRoll, true, RoadSounds.OffroadRoll),
+        (SoundNames.Wind, true, RoadSounds.Wind),
+        (SoundNames.ScrapeHard, true, RoadSounds.ScrapeHard),
+        (SoundNames.ScrapeSoft, true, RoadSounds.ScrapeSoft),
+        (SoundNames.Scratch, false, RoadSounds.Scratch),
+        (SoundNames.ImpactHard, false, ImpactSounds.ImpactHard),
+        (SoundNames.ImpactSoft, false, ImpactSounds.ImpactSoft),
+        (SoundNames.SuspensionBump, false, ImpactSounds.SuspensionBump),
+        (SoundNames.Horn, true, HornSounds.Horn),
+        (SoundNames.PoliceHorn1, false, HornSounds.PoliceYelp),
+        (SoundNames.PoliceHorn2, false, HornSounds.PoliceWhoop),
+        (SoundNames.PoliceHorn3, false, HornSounds.PoliceHiLo),
+        (SoundNames.Siren, true, HornSounds.Siren),
+        (SoundNames.CoinBay, false, UiSounds.CoinChime),
+        (SoundNames.ButtonClick, false, UiSounds.ButtonClick),
     };
 
     public static IReadOnlyList<string> Names { get; } = Array.AsReadOnly(Recipes.Select(r => r.Name).ToArray());
 
+    /// <summary>The clips made to be played with looping on; they repeat without a seam.</summary>
+    public static IReadOnlyList<string> Loops { get; } = Array.AsReadOnly(Recipes.Where(r => r.Loop).Select(r => r.Name).ToArray());
+
     /// <summary>Synthesises the clip of this name afresh, or returns null for a name that is not a game sound.</summary>
     public static AudioClip? Create(string name)
     {
-        foreach ((string recipeName, Func<float[]> make) in Recipes)
-        {
-            if (recipeName == name)
-            {
-                return new AudioClip(name, make(), 1, SampleRate);
-            }
-        }
-
-        return null;
+        int index = Array.FindIndex(Recipes, r => r.Name == name);
+        return index < 0 ? null : Make(index);
     }
+
+    /// <summary>A loop as rendered, before it is turned to start on a zero crossing: its seam is where the rendering wrapped round.</summary>
+    internal static float[] SynthesiseUnturned(string name) => Recipes.Single(r => r.Name == name).Make();
 
     /// <summary>
     /// Synthesises every clip and registers it. Done up front, spread over the cores, so that no
@@ -70,7 +69,7 @@ public static class SoundLibrary
         {
             try
             {
-                clips[i] = new AudioClip(Recipes[i].Name, Recipes[i].Make(), 1, SampleRate);
+                clips[i] = Make(i);
             }
             catch (Exception e)
             {
@@ -94,5 +93,14 @@ public static class SoundLibrary
         }
 
         log.Debug($"synthesised {clips.Count(c => c is not null)} sounds ({seconds:0.0} s of audio) in {stopwatch.ElapsedMilliseconds} ms");
+    }
+
+    // Loops start at a zero crossing so that starting and stopping them does not click either;
+    // turning a seamless loop keeps it seamless.
+    private static AudioClip Make(int index)
+    {
+        (string name, bool loop, Func<float[]> make) = Recipes[index];
+        float[] samples = make();
+        return new AudioClip(name, loop ? LoopSeam.StartAtZeroCrossing(samples) : samples, 1, SampleRate);
     }
 }

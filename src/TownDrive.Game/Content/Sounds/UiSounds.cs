@@ -30,7 +30,7 @@ internal static class UiSounds
             output[i] = ping.Next(2200) * Math.Exp(-t / 0.003) + 0.8 * snap.Process(random.NextSigned()) * Math.Exp(-t / 0.0015);
         }
 
-        SignalShaping.FadeEdges(output, Rate, 0.0004, 0.008);
+        SignalShaping.FadeEdges(output, Rate, 0.001, 0.008);
         return SignalShaping.ToClipSamples(output, 0.6);
     }
 

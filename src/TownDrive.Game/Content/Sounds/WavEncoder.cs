@@ -16,6 +16,10 @@ public static class WavEncoder
         ArgumentNullException.ThrowIfNull(samples);
         ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(channels, 1);
+        if (samples.Length % channels != 0)
+        {
+            throw new ArgumentException($"{samples.Length} samples cannot be split into {channels} interleaved channels.", nameof(samples));
+        }
 
         int dataSize = checked(samples.Length * 2);
         var bytes = new byte[HeaderSize + dataSize];

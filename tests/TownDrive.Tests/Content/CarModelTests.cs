@@ -1,0 +1,130 @@
+using System.Numerics;
+using TownDrive.Engine.Rendering;
+using TownDrive.Game.Content.Meshes;
+
+namespace TownDrive.Tests.Content;
+
+public class CarModelTests
+{
+    private static readonly CarModel Car = CarModelBuilder.Build();
+    private static readonly CarLayout L = Car.Layout;
+
+    [Fact]
+    public void Every_car_mesh_is_well_formed_and_faces_the_way_its_normals_say()
+    {
+        Assert.All(Car.NamedMeshes, m =>
+        {
+            MeshChecks.WellFormed(m.Mesh);
+            MeshChecks.FrontsFollowNormals(m.Mesh);
+            Assert.Equal(m.Name, m.Mesh.Name);
+        });
+    }
+
+    [Fact]
+    public void Wheels_sit_on_the_ground_at_the_wheelbase_and_track()
+    {
+        Assert.Equal(2.6f, L.WheelFrontLeft.Z - L.WheelRearLeft.Z, 4);
+        Assert.Equal(1.55f, L.WheelFrontRight.X - L.WheelFrontLeft.X, 4);
+        Assert.All(L.Wheels, w => Assert.Equal(0.33f, w.Y, 4));
+        // The origin is halfway between the axles, on the centre line.
+        Assert.Equal(Vector3.Zero, (L.Wheels.Aggregate(Vector3.Zero, (a, w) => a + w) / 4) with { Y = 0 });
+        Assert.True(L.WheelFrontLeft.X < 0 && L.WheelFrontLeft.Z > 0, "front left is at -X, +Z");
+
+        Bounds wheel = Car.Wheel.Bounds;
+        Assert.Equal(Vector3.Zero, wheel.Center);
+        Assert.Equal(0.66f, wheel.Size.Y, 2);
+        Assert.Equal(0.66f, wheel.Size.Z, 2);
+        Assert.InRange(wheel.Size.X, 0.2f, 0.3f);
+    }
+
+    [Fact]
+    public void The_body_has_the_size_of_a_small_sedan_and_holds_its_wheels()
+    {
+        Bounds body = Car.Body.Bounds.Encapsulate(Car.Trim.Bounds);
+
+        Assert.Equal(4.2f, body.Size.Z, 2);
+        Assert.Equal(1.8f, body.Size.X, 2);
+        Assert.Equal(1.4f, body.Max.Y, 2);
+        Assert.Equal(0f, body.Center.X, 3);
+        Assert.InRange(body.Min.Y, 0.15f, 0.35f);
+        foreach (Vector3 w in L.Wheels)
+        {
+            // Tyres reach the ground, stay inside the body's length and stick out no wider than the mirrors.
+            Assert.InRange(w.Z + 0.33f, body.Min.Z, body.Max.Z);
+            Assert.InRange(w.Z - 0.33f, body.Min.Z, body.Max.Z);
+            Assert.InRange(MathF.Abs(w.X) + Car.Wheel.Bounds.Extents.X, 0.8f, body.Max.X);
+        }
+    }
+
+    [Fact]
+    public void Lamps_sit_at_the_right_ends_and_sides()
+    {
+        Assert.True(Car.Headlights.Bounds.Min.Z > 1.9f, "headlights at the nose (+Z)");
+        Assert.True(Car.BrakeLights.Bounds.Max.Z < -1.9f, "brake lights at the tail");
+        Assert.True(Car.ReversingLights.Bounds.Max.Z < -1.9f, "reversing lights at the tail");
+        Assert.True(Car.TurnSignalsLeft.Bounds.Max.X < -0.7f, "left signals on the left (-X)");
+        Assert.True(Car.TurnSignalsRight.Bounds.Min.X > 0.7f, "right signals on the right");
+        Assert.Equal(4.0f, Car.TurnSignalsLeft.Bounds.Size.Z, 1);
+
+        (Mesh Mesh, Vector3[] Points)[] lamps =
+        [
+            (Car.Headlights, [L.HeadlightLeft, L.HeadlightRight]),
+            (Car.BrakeLights, [L.BrakeLightLeft, L.BrakeLightRight]),
+            (Car.ReversingLights, [L.ReversingLightLeft, L.ReversingLightRight]),
+            (Car.TurnSignalsLeft, [L.SignalFrontLeft, L.SignalRearLeft]),
+            (Car.TurnSignalsRight, [L.SignalFrontRight, L.SignalRearRight]),
+        ];
+        foreach ((Mesh mesh, Vector3[] points) in lamps)
+        {
+            Assert.All(points, p => Assert.True(mesh.Bounds.Contains(p), $"{mesh.Name} does not cover {p}"));
+            Assert.Single(mesh.Colors!.Distinct());
+        }
+
+        Assert.Equal(CarModelBuilder.SignalColor, Car.TurnSignalsLeft.Colors![0]);
+        Assert.True(Car.BrakeLights.Colors![0].R > 0.5f && Car.BrakeLights.Colors[0].G < 0.2f, "brake lights are red");
+    }
+
+    [Fact]
+    public void Paint_is_white_for_the_material_to_tint_and_trim_keeps_its_colours()
+    {
+        Assert.All(Car.Body.Colors!, c => Assert.Equal(Color.White, c));
+        Assert.Contains(CarModelBuilder.GlassColor, Car.Trim.Colors!);
+        Assert.Contains(CarModelBuilder.ArchColor, Car.Trim.Colors!);
+        Assert.DoesNotContain(Color.White, Car.Trim.Colors!);
+
+        var paint = new Color(0.8f, 0.1f, 0.1f);
+        Mesh painted = CarModelBuilder.BuildPaintedBody(paint);
+        Assert.Equal(Car.Body.VertexCount + Car.Trim.VertexCount, painted.VertexCount);
+        Assert.Equal(Car.Body.VertexCount, painted.Colors!.Count(c => c == paint));
+    }
+
+    [Fact]
+    public void Cameras_steering_wheel_and_siren_points_are_inside_or_on_the_car()
+    {
+        Bounds cabin = Bounds.FromMinMax(new Vector3(-0.8f, 0.88f, -1.35f), new Vector3(0.8f, 1.4f, 0.85f));
+        Assert.True(cabin.Contains(L.DriverEye), "driver's eye inside the cabin");
+        Assert.True(L.DriverEye.X < 0, "left-hand drive");
+        Assert.True(cabin.Contains(L.SteeringWheelPosition));
+        Assert.True(L.SteeringWheelPosition.Z > L.DriverEye.Z, "wheel in front of the driver");
+        Assert.InRange(L.BonnetCamera.Z, 0.85f, 2.0f);
+
+        // The wheel's face (-Z) turns towards the driver and a little up.
+        Vector3 face = Vector3.Transform(-Vector3.UnitZ, L.SteeringWheelRotation);
+        Assert.True(face.Z < -0.8f && face.Y > 0.2f, $"face {face}");
+
+        foreach (Vector3 mount in (Vector3[])[L.SirenMountLeft, L.SirenMountRight])
+        {
+            Assert.Equal(Car.Body.Bounds.Max.Y, mount.Y, 3);
+            Assert.True(MathF.Abs(mount.X) < 0.69f, "on the roof, not past its edge");
+        }
+    }
+
+    [Fact]
+    public void The_car_stays_within_its_triangle_budget()
+    {
+        int Triangles(Mesh m) => m.Indices.Length / 3;
+        int total = Car.NamedMeshes.Where(m => m.Mesh != Car.Wheel && m.Mesh != Car.Interior).Sum(m => Triangles(m.Mesh)) + 4 * Triangles(Car.Wheel);
+
+        Assert.InRange(total, 200, 1500);
+    }
+}

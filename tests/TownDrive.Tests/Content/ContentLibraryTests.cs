@@ -1,0 +1,94 @@
+using System.Reflection;
+using TownDrive.Engine.Core;
+using TownDrive.Engine.Diagnostics;
+using TownDrive.Engine.Rendering;
+using TownDrive.Game.Content;
+using TownDrive.Game.Content.Meshes;
+using TownDrive.Game.Content.Sounds;
+using TownDrive.Game.Content.Sprites;
+using TownDrive.Game.Content.Textures;
+
+namespace TownDrive.Tests.Content;
+
+public class ContentLibraryTests
+{
+    private readonly MemoryLog log = new();
+    private readonly ContentLibrary library;
+
+    public ContentLibraryTests()
+    {
+        library = new ContentLibrary(log);
+        log.Clear();
+    }
+
+    [Fact]
+    public void Every_published_name_resolves_without_a_complaint()
+    {
+        foreach (string name in Names(typeof(MeshNames)))
+        {
+            Mesh? mesh = library.GetMesh(name);
+            Assert.NotNull(mesh);
+            MeshChecks.WellFormed(mesh);
+        }
+
+        foreach (string name in Names(typeof(TextureNames)).Concat(Names(typeof(SpriteNames))))
+        {
+            Assert.Equal(name, library.GetTexture(name).Name);
+        }
+
+        foreach (string name in Names(typeof(SpriteNames)))
+        {
+            Assert.Equal(name, library.GetSprite(name).Name);
+        }
+
+        Assert.Empty(log.Lines);
+        Assert.Same(library.GetMesh(MeshNames.CarWheel), library.Car.Wheel);
+    }
+
+    [Fact]
+    public void An_unknown_texture_is_the_grey_stand_in_with_one_log_line()
+    {
+        Texture first = library.GetTexture("no_such_texture");
+        Texture again = library.GetTexture("no_such_texture");
+
+        Assert.Same(library.MissingTexture, first);
+        Assert.Same(first, again);
+        Assert.Equal(Color.Gray.ToBytes(), first.GetPixel(first.Width / 2, first.Height / 2).ToBytes());
+        (LogLevel level, string message) = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Warning, level);
+        Assert.Contains("no_such_texture", message);
+    }
+
+    [Fact]
+    public void Unknown_sprites_and_meshes_fall_back_without_throwing()
+    {
+        Assert.Same(library.MissingSprite, library.GetSprite("nope"));
+        Assert.Same(library.MissingTexture, library.GetSprite(null!).Texture);
+        Assert.Null(library.GetMesh("nope"));
+
+        Assert.Equal(3, log.Lines.Count);
+        Assert.Contains("sprite named 'nope'", log.Lines[0].Message);
+        Assert.Contains("mesh named 'nope'", log.Lines[2].Message);
+    }
+
+    [Fact]
+    public void Making_everything_takes_well_under_a_second()
+    {
+        var fresh = new ContentLibrary(new NullLog());
+
+        Assert.True(fresh.CreationTime.TotalSeconds < 1.0, $"took {fresh.CreationTime.TotalMilliseconds:0} ms");
+    }
+
+    [Fact]
+    public void Registering_audio_fills_the_world_clip_registry()
+    {
+        var world = new GameWorld();
+
+        library.RegisterSounds(world.Audio.Clips);
+
+        Assert.All(SoundLibrary.Names, name => Assert.True(world.Audio.Clips.Contains(name), name));
+    }
+
+    private static IEnumerable<string> Names(Type constants) =>
+        constants.GetFields(BindingFlags.Public | BindingFlags.Static).Where(f => f.IsLiteral).Select(f => (string)f.GetRawConstantValue()!);
+}
