@@ -2,6 +2,8 @@ using System.Numerics;
 using TownDrive.Engine.Core;
 using TownDrive.Engine.Rendering;
 using TownDrive.Engine.Ui;
+using TownDrive.Game.Content;
+using TownDrive.Game.Content.Meshes;
 
 namespace TownDrive.Game.Scenes;
 
@@ -18,8 +20,9 @@ public static class DemoScene
 
     public static readonly Vector2 HeadlightButtonSize = new(220, 80);
 
-    public static void Build(GameWorld world)
+    public static void Build(GameWorld world, ContentLibrary content)
     {
+        content.RegisterSounds(world.Audio.Clips);
         RenderSettings settings = world.Rendering.Settings;
         settings.AmbientColor = new Color(0.32f, 0.34f, 0.4f);
         settings.Fog = true;
@@ -49,62 +52,98 @@ public static class DemoScene
             l.Shadows = LightShadows.Soft;
         });
 
-        SceneKit.Box(world, "ground", new Vector3(240, 0.2f, 240), SceneKit.Lit(new Color(0.36f, 0.5f, 0.3f), "grass"), new Vector3(0, -0.1f, 0), isStatic: true);
-        SceneKit.Box(world, "road", new Vector3(9, 0.04f, 240), SceneKit.Lit(new Color(0.22f, 0.22f, 0.24f), "asphalt"), new Vector3(0, 0.02f, 0), isStatic: true);
-        SceneKit.Box(world, "cross road", new Vector3(240, 0.04f, 9), SceneKit.Lit(new Color(0.22f, 0.22f, 0.24f), "asphalt"), new Vector3(0, 0.021f, 22), isStatic: true);
+        Material grass = SceneKit.Lit(Color.White, "grass");
+        grass.MainTexture = content.GetTexture("grass");
+        grass.MainTextureScale = new Vector2(40, 40);
+        SceneKit.Box(world, "ground", new Vector3(240, 0.2f, 240), grass, new Vector3(0, -0.1f, 0), isStatic: true);
 
-        Color[] facades = { new(0.75f, 0.45f, 0.35f), new(0.8f, 0.78f, 0.7f), new(0.45f, 0.55f, 0.65f), new(0.85f, 0.7f, 0.45f) };
+        Material road = SceneKit.Lit(Color.White, "road");
+        road.MainTexture = content.GetTexture("road_lanes");
+        Mesh? roadMesh = content.GetMesh("road_segment");
+        for (int i = -6; i <= 6; i++)
+        {
+            if (roadMesh is not null)
+            {
+                SceneKit.Prop(world, "road", roadMesh, road, new Vector3(0, 0.02f, i * 8f), isStatic: true);
+            }
+        }
+
+        string[] styles = { "brick", "concrete", "glass" };
         for (int i = 0; i < 8; i++)
         {
-            float height = 6 + (i * 7 % 5) * 3;
-            float x = i % 2 == 0 ? -14 : 14;
-            float z = -20 + i / 2 * 16;
-            SceneKit.Box(world, $"building {i}", new Vector3(12, height, 10), SceneKit.Lit(facades[i % facades.Length]), new Vector3(x, height / 2, z), isStatic: true);
+            string style = styles[i % styles.Length];
+            Mesh? building = content.GetMesh("building_" + style);
+            if (building is null)
+            {
+                continue;
+            }
+
+            Material facade = SceneKit.Lit(Color.White, "facade " + style);
+            facade.MainTexture = content.GetTexture("facade_" + style);
+            float x = i % 2 == 0 ? -15 : 15;
+            float z = -24 + i / 2 * 16;
+            SceneObject b = SceneKit.Prop(world, $"building {i}", building, facade, new Vector3(x, 0, z), isStatic: true);
+            b.Transform.EulerAngles = new Vector3(0, i % 2 == 0 ? 90 : -90, 0);
+        }
+
+        Mesh? tree = content.GetMesh("tree");
+        Mesh? lamp = content.GetMesh("street_lamp");
+        Material vertexColored = new(Shaders.VertexColor, "props");
+        for (int i = 0; i < 6; i++)
+        {
+            float z = -20 + i * 8;
+            if (tree is not null)
+            {
+                SceneKit.Prop(world, "tree", tree, vertexColored, new Vector3(i % 2 == 0 ? -7.5f : 7.5f, 0, z + 4), isStatic: true);
+            }
+
+            if (lamp is not null)
+            {
+                SceneKit.Prop(world, "street lamp", lamp, vertexColored, new Vector3(i % 2 == 0 ? 5.5f : -5.5f, 0, z), isStatic: true);
+            }
         }
 
         SceneObject turntable = SceneKit.Box(world, "turntable", new Vector3(6, 0.2f, 6), SceneKit.Lit(new Color(0.55f, 0.55f, 0.58f)), new Vector3(0, 0.1f, 0));
         turntable.AddComponent<Turntable>();
-        SceneObject car = BuildCar(world, turntable);
+        SceneObject car = BuildCar(world, turntable, content.Car);
 
         BuildHud(world, car.GetComponent<DemoCar>()!);
     }
 
-    private static SceneObject BuildCar(GameWorld world, SceneObject turntable)
+    private static SceneObject BuildCar(GameWorld world, SceneObject turntable, CarModel model)
     {
         SceneObject car = world.CreateObject("car", turntable);
         car.Tag = "Player";
-        car.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
-        Material paint = SceneKit.Lit(new Color(0.8f, 0.12f, 0.1f), "paint");
-        Material glass = SceneKit.Lit(new Color(0.12f, 0.16f, 0.2f), "glass");
-        Material tyre = SceneKit.Lit(new Color(0.08f, 0.08f, 0.08f), "tyre");
-        Material lamp = SceneKit.Emissive(new Color(1f, 0.97f, 0.85f), "headlamp");
-        Material rear = SceneKit.Emissive(new Color(0.9f, 0.05f, 0.05f), "rear lamp");
+        car.Transform.LocalPosition = new Vector3(0, 0.2f, 0);
+        Material paint = SceneKit.Lit(new Color(0.78f, 0.1f, 0.08f), "paint");
+        Material trim = new(Shaders.VertexColor, "trim");
+        Material headlamp = SceneKit.Emissive(new Color(1f, 0.97f, 0.85f), "headlamp");
+        Material rearLamp = SceneKit.Emissive(new Color(0.55f, 0.04f, 0.04f), "rear lamp");
+        Material signal = SceneKit.Emissive(new Color(0.6f, 0.35f, 0.05f), "signal");
 
-        void Part(string name, Vector3 size, Material m, Vector3 at)
+        void Part(string name, Mesh mesh, Material m, Vector3 at)
         {
-            SceneObject p = SceneKit.Box(world, name, size, m, at, car);
+            SceneObject p = SceneKit.Prop(world, name, mesh, m, at, car);
             p.GetComponent<MeshRenderer>()!.BatchRoot = car.Transform;
         }
 
-        Part("body", new Vector3(1.8f, 0.6f, 4.2f), paint, new Vector3(0, 0.65f, 0));
-        Part("cabin", new Vector3(1.6f, 0.55f, 2.2f), glass, new Vector3(0, 1.22f, -0.2f));
-        Part("roof", new Vector3(1.5f, 0.06f, 2.0f), paint, new Vector3(0, 1.52f, -0.2f));
-        foreach (float x in new[] { -0.82f, 0.82f })
+        Part("body", model.Body, paint, Vector3.Zero);
+        Part("trim", model.Trim, trim, Vector3.Zero);
+        Part("interior", model.Interior, trim, Vector3.Zero);
+        Part("headlamps", model.Headlights, headlamp, Vector3.Zero);
+        Part("brake lamps", model.BrakeLights, rearLamp, Vector3.Zero);
+        Part("signals left", model.TurnSignalsLeft, signal, Vector3.Zero);
+        Part("signals right", model.TurnSignalsRight, signal, Vector3.Zero);
+        foreach (Vector3 wheel in model.Layout.Wheels)
         {
-            foreach (float z in new[] { -1.3f, 1.3f })
-            {
-                Part("wheel", new Vector3(0.3f, 0.66f, 0.66f), tyre, new Vector3(x, 0.33f, z));
-            }
-
-            Part("headlamp", new Vector3(0.4f, 0.16f, 0.05f), lamp, new Vector3(x * 0.8f, 0.78f, 2.11f));
-            Part("rear lamp", new Vector3(0.4f, 0.14f, 0.05f), rear, new Vector3(x * 0.8f, 0.8f, -2.11f));
+            Part("wheel", model.Wheel, trim, wheel);
         }
 
         var demoCar = car.AddComponent<DemoCar>();
-        foreach (float x in new[] { -0.65f, 0.65f })
+        foreach (Vector3 at in new[] { model.Layout.HeadlightLeft, model.Layout.HeadlightRight })
         {
             SceneObject beam = world.CreateObject("headlight", car);
-            beam.Transform.LocalPosition = new Vector3(x, 0.8f, 2.2f);
+            beam.Transform.LocalPosition = at + new Vector3(0, 0, 0.1f);
             beam.Transform.LocalEulerAngles = new Vector3(8, 0, 0);
             beam.AddComponent<Light>(l =>
             {

@@ -1,10 +1,17 @@
+using TownDrive.Engine.Diagnostics;
 using TownDrive.Engine.Scenes;
+using TownDrive.Game.Content;
 
 namespace TownDrive.Game.Scenes;
 
 /// <summary>Every scene the game can load, by name. The first one is where the game starts.</summary>
 public static class GameScenes
 {
-    public static SceneRegistry Create() => new SceneRegistry()
-        .Add(DemoScene.Name, DemoScene.Build);
+    /// <summary>The scenes, building their objects from <paramref name="content"/> (made here when not given).</summary>
+    public static SceneRegistry Create(ContentLibrary? content = null)
+    {
+        content ??= new ContentLibrary(NullLog.Instance);
+        return new SceneRegistry()
+            .Add(DemoScene.Name, world => DemoScene.Build(world, content));
+    }
 }
