@@ -135,6 +135,15 @@ public sealed class ContentLibrary
     /// </summary>
     public void RegisterSounds(AudioClipRegistry registry) => SoundLibrary.Register(registry, log);
 
+    /// <summary>Registers the sounds unless this registry already has them (each scene load asks).</summary>
+    public void RegisterSoundsOnce(AudioClipRegistry registry)
+    {
+        if (!registry.Contains(SoundNames.Horn))
+        {
+            RegisterSounds(registry);
+        }
+    }
+
     private static (string Name, MeshBuilder Builder)[] BuildStreetMeshes()
     {
         var roof = new Color(0.45f, 0.45f, 0.47f);

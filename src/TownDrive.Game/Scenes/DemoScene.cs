@@ -22,7 +22,7 @@ public static class DemoScene
 
     public static void Build(GameWorld world, ContentLibrary content)
     {
-        content.RegisterSounds(world.Audio.Clips);
+        content.RegisterSoundsOnce(world.Audio.Clips);
         RenderSettings settings = world.Rendering.Settings;
         settings.AmbientColor = new Color(0.32f, 0.34f, 0.4f);
         settings.Fog = true;

@@ -12,6 +12,7 @@ public static class GameScenes
     {
         content ??= new ContentLibrary(NullLog.Instance);
         return new SceneRegistry()
-            .Add(DemoScene.Name, world => DemoScene.Build(world, content));
+            .Add(DemoScene.Name, world => DemoScene.Build(world, content))
+            .Add(FreeRide.FreeRideScene.Name, world => FreeRide.FreeRideScene.Build(world, content));
     }
 }

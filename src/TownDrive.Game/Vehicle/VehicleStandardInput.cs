@@ -1,6 +1,7 @@
 using TownDrive.Engine.Core;
 using TownDrive.Engine.Vehicles;
 using TownDrive.Game.Driving;
+using TownDrive.Game.Foundation;
 
 namespace TownDrive.Game.Vehicle;
 
@@ -11,15 +12,122 @@ namespace TownDrive.Game.Vehicle;
 /// </summary>
 public class VehicleStandardInput : VehicleInput
 {
+    /// <summary>Forward speed, m/s, up to which the automatic gearbox treats the car as stopped.</summary>
+    private const float StoppedSpeed = 0.1f;
+
     /// <summary>While true the throttle written to the car is 0.</summary>
     public bool FuelEnded { get; set; }
 
     public InputManager3? inputManager;
 
+    /// <summary>The car's brake-light object, shown while braking.</summary>
     public SceneObject? stopLightObject;
 
     protected bool resetRequested;
 
-    /// <summary>Asks for a reset at the end of the next physics step.</summary>
+    /// <summary>Asks for a reset at the end of the next physics step; several asks make one reset.</summary>
     public void ResetCar() => resetRequested = true;
+
+    protected override void OnEnabled() => FindPartners();
+
+    protected override void OnStart()
+    {
+        // The partners may have been added after this car was.
+        FindPartners();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (target is not null && World.Input.GetKeyDown(resetVehicleKey))
+        {
+            resetRequested = true;
+        }
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (target is null)
+        {
+            return;
+        }
+
+        bool accelerateHeld = inputManager?.Accelerate ?? false;
+        bool brakeHeld = inputManager?.Brake ?? false;
+        float steer = inputManager?.Steer ?? 0f;
+        float throttle = accelerateHeld ? 1f : 0f;
+        float brake = brakeHeld ? 1f : 0f;
+
+        if (!continuousForwardAndReverse)
+        {
+            // Manual gearbox: neutral passes nothing to the wheels, reverse turns the throttle round.
+            int gear = inputManager?.TransmissionInput ?? (int)TransmissionEnum.D;
+            if (gear == (int)TransmissionEnum.N)
+            {
+                throttle = 0f;
+            }
+            else if (gear == (int)TransmissionEnum.R)
+            {
+                throttle = -throttle;
+            }
+        }
+        else
+        {
+            float speed = target.Speed;
+            if (speed > StoppedSpeed)
+            {
+                // Rolling forwards: the pedals act as they are.
+            }
+            else if (brakeHeld)
+            {
+                // At a standstill the brake pedal drives backwards.
+                throttle = -1f;
+                brake = 0f;
+            }
+            else if (accelerateHeld && speed < -StoppedSpeed)
+            {
+                // Rolling backwards: stop the car before driving forwards.
+                throttle = 0f;
+                brake = 1f;
+            }
+            else if (accelerateHeld)
+            {
+                throttle = 1f;
+                brake = 0f;
+            }
+            else
+            {
+                throttle = 0f;
+                brake = 0f;
+            }
+        }
+
+        stopLightObject?.SetActive(brake > 0f);
+
+        target.SteerInput = steer;
+        target.ThrottleInput = FuelEnded ? 0f : throttle;
+        target.BrakeInput = brake;
+        target.HandbrakeInput = 0f;
+        CarryOutResetRequest();
+    }
+
+    /// <summary>Resets the car if a reset was asked for since the last step.</summary>
+    protected void CarryOutResetRequest()
+    {
+        if (resetRequested && target is not null)
+        {
+            resetRequested = false;
+            target.ResetVehicle();
+        }
+    }
+
+    private void FindPartners()
+    {
+        target ??= GetComponent<VehicleController>();
+        inputManager ??= World.FindFirst<InputManager3>();
+        if (stopLightObject is null)
+        {
+            CarBehaviour? behaviour = GetComponent<CarBehaviour>() ?? World.FindFirst<CarBehaviour>();
+            stopLightObject = behaviour?.stopLight;
+        }
+    }
 }

@@ -1,0 +1,120 @@
+using TownDrive.Engine.Core;
+using TownDrive.Engine.Input;
+using TownDrive.Game.Driving;
+using TownDrive.Game.Foundation;
+
+namespace TownDrive.Tests.Driving;
+
+public class DesktopDriverKeysTests
+{
+    private readonly TestLevel level = new(new GameWorld());
+    private readonly InputState input;
+
+    public DesktopDriverKeysTests()
+    {
+        level.Main.AddComponent<DesktopDriverKeys>();
+        input = level.World.Input;
+        level.Frame();
+    }
+
+    [Fact]
+    public void Pedal_keys_press_and_release_the_pedals_without_fighting_a_held_hud_pedal()
+    {
+        input.SetKey(Key.Up, true);
+        input.SetKey(Key.S, true);
+        level.Frame();
+        Assert.True(level.Input.Accelerate);
+        Assert.True(level.Input.Brake);
+
+        input.SetKey(Key.Up, false);
+        input.SetKey(Key.S, false);
+        level.Frame();
+        Assert.False(level.Input.Accelerate);
+        Assert.False(level.Input.Brake);
+
+        level.Input.Accelerate = true; // the HUD pedal, pressed with the mouse
+        level.Frames(3);
+        Assert.True(level.Input.Accelerate);
+    }
+
+    [Fact]
+    public void Arrow_keys_steer_like_the_arrow_buttons()
+    {
+        level.Game.SetControlType((int)ControlTypeEnum.Arrows);
+        input.SetKey(Key.Right, true);
+        level.Frames(5);
+        Assert.True(level.Input.RightSteerBtn);
+        Assert.True(level.Input.Steer > 0f);
+
+        input.SetKey(Key.Right, false);
+        level.Frames(3);
+        Assert.False(level.Input.RightSteerBtn);
+        Assert.Equal(0f, level.Input.Steer);
+    }
+
+    [Fact]
+    public void Signal_keys_work_the_hud_buttons_and_do_nothing_while_paused()
+    {
+        Press(Key.Q);
+        Assert.Equal(level.Gui.turnLightBtnColor, level.Gui.leftLightBtn!.Color);
+        Press(Key.Z);
+        Assert.Equal(level.Gui.inactiveBtnColor, level.Gui.leftLightBtn.Color);
+        Assert.Equal(level.Gui.emergencyBtnColor, level.Gui.emergencyBtn!.Color);
+
+        level.Game.SetPause();
+        Press(Key.L);
+        Assert.Equal(level.Gui.inactiveBtnColor, level.Gui.frontLightBtn!.Color);
+    }
+
+    [Theory]
+    [InlineData(0f, 1)]
+    [InlineData(5f, 0)] // the reset button is hidden at speed, so the key does nothing either
+    public void The_reset_key_resets_only_while_the_reset_button_shows(float speed, int resets)
+    {
+        level.Controller.ForcedSpeed = speed;
+        level.Frame();
+
+        Press(Key.R);
+        level.Frame();
+
+        Assert.Equal(resets, level.Controller.Resets);
+    }
+
+    [Fact]
+    public void Gear_keys_shift_only_while_the_gear_selector_shows()
+    {
+        Press(Key.B);
+        Assert.Equal((int)TransmissionEnum.D, level.Input.TransmissionInput);
+
+        level.Game.SetManualTransmission(true);
+        Press(Key.B);
+        Assert.Equal((int)TransmissionEnum.N, level.Input.TransmissionInput);
+        Press(Key.B);
+        Assert.Equal((int)TransmissionEnum.R, level.Input.TransmissionInput);
+        Press(Key.G);
+        Assert.Equal((int)TransmissionEnum.N, level.Input.TransmissionInput);
+    }
+
+    [Fact]
+    public void The_pad_start_button_pauses_and_resumes()
+    {
+        var pressed = new GamepadState { Connected = true }.WithButton(GamepadButton.Start, true);
+        input.SetGamepad(pressed);
+        level.Frame();
+        Assert.True(level.Game.isPause);
+
+        input.SetGamepad(new GamepadState { Connected = true });
+        level.Frame();
+        input.SetGamepad(pressed);
+        level.Frame();
+        Assert.False(level.Game.isPause);
+    }
+
+    private void Press(Key key)
+    {
+        input.SetKey(key, true);
+        level.Frame();
+        input.SetKey(key, false);
+        level.Frame();
+    }
+}

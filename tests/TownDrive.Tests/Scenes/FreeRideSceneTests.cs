@@ -1,0 +1,56 @@
+using TownDrive.Engine.Hosting;
+using TownDrive.Engine.Input;
+using TownDrive.Engine.Vehicles;
+using TownDrive.Game.Driving;
+using TownDrive.Game.Scenes;
+using TownDrive.Game.Scenes.FreeRide;
+using Xunit.Abstractions;
+
+namespace TownDrive.Tests.Scenes;
+
+public class FreeRideSceneTests
+{
+    private readonly ITestOutputHelper output;
+
+    public FreeRideSceneTests(ITestOutputHelper output) => this.output = output;
+
+    [Fact]
+    public void The_car_drives_off_with_the_arrow_controls_and_brakes_to_a_stop()
+    {
+        var host = new HeadlessHost(GameScenes.Create()).Load(FreeRideScene.Name);
+        host.World.Ui.SetScreenSize(1280, 720);
+        host.Run(5);
+        var game = host.World.FindFirst<GameController3>()!;
+        var car = host.World.FindFirst<VehicleController>()!;
+        game.SetControlType(1);
+
+        var keys = new ScriptedInput().KeyDown(10, Key.W).KeyUp(10 + 8 * 60, Key.W).KeyDown(12 + 8 * 60, Key.S);
+        host.World.Input.Replay(keys);
+        float top = 0;
+        for (int f = 0; f < 8 * 60 + 10; f++)
+        {
+            host.Step();
+            top = MathF.Max(top, car.Speed);
+        }
+
+        output.WriteLine($"after 8 s: {car.Speed * 3.6f:0.0} km/h (top {top * 3.6f:0.0})");
+        Assert.True(top * 3.6f > 80f, $"top speed {top * 3.6f:0.0} km/h");
+        // Brake until the car stands; held on at a standstill the automatic gearbox would reverse.
+        int braking = 0;
+        while (car.Speed > 0.1f && braking < 10 * 60)
+        {
+            host.Step();
+            braking++;
+        }
+
+        host.World.Input.SetKey(Key.S, false);
+        host.Run(60);
+        output.WriteLine($"stopped after {braking / 60f:0.0} s of braking; now {car.Speed * 3.6f:0.0} km/h");
+        Assert.True(braking < 6 * 60, "brakes from about 100 km/h within 6 s");
+        Assert.True(MathF.Abs(car.Speed) < 0.5f);
+        foreach (var line in host.Log.Lines)
+        {
+            output.WriteLine($"{line.Level}: {line.Message}");
+        }
+    }
+}
