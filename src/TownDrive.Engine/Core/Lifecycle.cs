@@ -1,3 +1,5 @@
+using TownDrive.Engine.Diagnostics;
+
 namespace TownDrive.Engine.Core;
 
 /// <summary>
@@ -124,7 +126,15 @@ internal sealed class Lifecycle
     private void Wake(Component c)
     {
         c.Awakened = true;
-        c.OnCreated();
+        try
+        {
+            c.OnCreated();
+        }
+        catch (Exception e)
+        {
+            Report(c, "creation", e);
+        }
+
         if (!c.IsDestroyed && c.IsActiveAndEnabled && !c.EnabledCalled)
         {
             Enable(c);
@@ -145,7 +155,14 @@ internal sealed class Lifecycle
             }
         }
 
-        c.OnEnabled();
+        try
+        {
+            c.OnEnabled();
+        }
+        catch (Exception e)
+        {
+            Report(c, "enable", e);
+        }
     }
 
     private void Disable(Component c)
@@ -157,7 +174,14 @@ internal sealed class Lifecycle
             world.Routines.StopAll(s);
         }
 
-        c.OnDisabled();
+        try
+        {
+            c.OnDisabled();
+        }
+        catch (Exception e)
+        {
+            Report(c, "disable", e);
+        }
     }
 
     private void Register(ScriptComponent s)
@@ -208,19 +232,26 @@ internal sealed class Lifecycle
 
             s.StartQueued = false;
             s.Started = true;
-            s.OnStart();
+            try
+            {
+                s.OnStart();
+            }
+            catch (Exception e)
+            {
+                Report(s, "start", e);
+            }
         }
 
         startWorking.Clear();
     }
 
-    public void RunUpdates() => Run(updateList, static s => s.OnUpdate());
+    public void RunUpdates() => Run(updateList, static s => s.OnUpdate(), "update");
 
-    public void RunPhysicsSteps() => Run(physicsList, static s => s.OnPhysicsStep());
+    public void RunPhysicsSteps() => Run(physicsList, static s => s.OnPhysicsStep(), "physics step");
 
-    public void RunLateUpdates() => Run(lateList, static s => s.OnLateUpdate());
+    public void RunLateUpdates() => Run(lateList, static s => s.OnLateUpdate(), "late update");
 
-    private static void Run(List<ScriptComponent> list, Action<ScriptComponent> call)
+    private void Run(List<ScriptComponent> list, Action<ScriptComponent> call, string hook)
     {
         int count = list.Count;
         for (int i = 0; i < count; i++)
@@ -228,10 +259,21 @@ internal sealed class Lifecycle
             ScriptComponent s = list[i];
             if (s.Started && s.EnabledCalled && !s.IsDestroyed)
             {
-                call(s);
+                try
+                {
+                    call(s);
+                }
+                catch (Exception e)
+                {
+                    Report(s, hook, e);
+                }
             }
         }
     }
+
+    /// <summary>A failing hook is logged and the frame goes on, as every other component's would.</summary>
+    internal void Report(Component c, string hook, Exception e) =>
+        world.Log.Error($"{c.GetType().Name} on '{c.Name}' failed in its {hook} hook: {e}");
 
     public void QueueDestroy(SceneObject o)
     {
@@ -356,7 +398,14 @@ internal sealed class Lifecycle
 
         if (wasAwake)
         {
-            c.OnDestroyed();
+            try
+            {
+                c.OnDestroyed();
+            }
+            catch (Exception e)
+            {
+                Report(c, "destroy", e);
+            }
         }
 
         listsNeedCompacting = true;

@@ -30,11 +30,7 @@ public sealed class RoutineRunner
         owner.Routines.Add(routine);
         running.Add(routine);
         routine.LastStepFrame = world.Time.FrameCount;
-        if (!routine.Step(world))
-        {
-            needsCompacting = true;
-        }
-
+        SafeStep(routine);
         return routine;
     }
 
@@ -93,6 +89,24 @@ public sealed class RoutineRunner
         owner.Routines.Clear();
     }
 
+    private void SafeStep(TimedRoutine routine)
+    {
+        try
+        {
+            if (!routine.Step(world))
+            {
+                needsCompacting = true;
+            }
+        }
+        catch (Exception e)
+        {
+            // A failing routine ends; its owner and the rest of the frame go on.
+            routine.Finish();
+            needsCompacting = true;
+            world.Lifecycle.Report(routine.Owner, $"routine '{routine.Name ?? "(unnamed)"}'", e);
+        }
+    }
+
     /// <summary>Resumes every routine whose wait is over. Routines started during this walk wait for the next frame.</summary>
     internal void ResumeAll()
     {
@@ -118,10 +132,7 @@ public sealed class RoutineRunner
             }
 
             r.LastStepFrame = frame;
-            if (!r.Step(world))
-            {
-                needsCompacting = true;
-            }
+            SafeStep(r);
         }
 
         if (needsCompacting)

@@ -80,13 +80,11 @@ public sealed class ToggleGroup : Behaviour
         EnsureValidState();
     }
 
-    internal void Unregister(Toggle toggle)
-    {
-        if (toggles.Remove(toggle))
-        {
-            EnsureValidState();
-        }
-    }
+    /// <summary>
+    /// Lets a toggle go (it was switched off or destroyed). The rest keep their states: hiding a panel
+    /// or unloading a scene must not switch another option on behind the player's back.
+    /// </summary>
+    internal void Unregister(Toggle toggle) => toggles.Remove(toggle);
 
     internal void TurnOthersOff(Toggle on, bool notify)
     {

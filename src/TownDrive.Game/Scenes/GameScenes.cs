@@ -12,7 +12,8 @@ public static class GameScenes
     {
         content ??= new ContentLibrary(NullLog.Instance);
         return new SceneRegistry()
-            .Add(DemoScene.Name, world => DemoScene.Build(world, content))
-            .Add(FreeRide.FreeRideScene.Name, world => FreeRide.FreeRideScene.Build(world, content));
+            .Add(FreeRide.FreeRideScene.Name, world => FreeRide.FreeRideScene.Build(world, content))
+            .Add(PreviewScene.Name, world => PreviewScene.Build(world, FreeRide.FreeRideScene.Name))
+            .Add(DemoScene.Name, world => DemoScene.Build(world, content));
     }
 }

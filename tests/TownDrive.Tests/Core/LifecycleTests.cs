@@ -150,6 +150,26 @@ public class LifecycleTests
         Assert.Null(a.SceneObject.GetComponent<HookRecorder>());
     }
 
+    [Fact]
+    public void A_hook_that_throws_is_logged_and_the_others_still_run()
+    {
+        var log = new TownDrive.Engine.Diagnostics.MemoryLog();
+        var w = new GameWorld(new GameWorldOptions { Log = log });
+        var calls = new List<string>();
+        w.CreateObject("bad").AddComponent<HookRecorder>(r =>
+        {
+            r.Journal = calls;
+            r.OnUpdateAction = _ => throw new InvalidOperationException("broken part");
+        });
+        w.CreateObject("good").AddComponent<HookRecorder>(r => r.Journal = calls);
+
+        w.RunFrame(0.02f);
+        w.RunFrame(0.02f);
+
+        Assert.Equal(2, calls.Count(c => c == "good:update"));
+        Assert.Contains(log.Lines, l => l.Level == TownDrive.Engine.Diagnostics.LogLevel.Error && l.Message.Contains("broken part", StringComparison.Ordinal));
+    }
+
     private sealed class FieldProbe : ScriptComponent
     {
         public int Value;

@@ -15,6 +15,27 @@ public class FreeRideSceneTests
     public FreeRideSceneTests(ITestOutputHelper output) => this.output = output;
 
     [Fact]
+    public void Restart_goes_through_the_loading_scene_back_to_the_level_at_normal_speed()
+    {
+        var host = new HeadlessHost(GameScenes.Create()).Load(FreeRideScene.Name);
+        host.Run(3);
+        var game = host.World.FindFirst<GameController3>()!;
+        game.SetPause();
+        Assert.Equal(1e-9f, host.World.Time.TimeScale);
+
+        game.OnBtnRestart();
+        host.Step();
+        Assert.Equal("Preview", host.World.Scenes.ActiveSceneName);
+        Assert.Equal(FreeRideScene.Name, host.World.Prefs.GetString("Level"));
+        host.Run(2);
+
+        Assert.Equal(FreeRideScene.Name, host.World.Scenes.ActiveSceneName);
+        Assert.Equal(1f, host.World.Time.TimeScale);
+        Assert.False(host.World.Audio.Paused);
+        Assert.False(host.World.FindFirst<GameController3>()!.isPause);
+    }
+
+    [Fact]
     public void The_car_drives_off_with_the_arrow_controls_and_brakes_to_a_stop()
     {
         var host = new HeadlessHost(GameScenes.Create()).Load(FreeRideScene.Name);

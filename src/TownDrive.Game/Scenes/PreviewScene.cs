@@ -1,0 +1,32 @@
+using System.Numerics;
+using TownDrive.Engine.Core;
+using TownDrive.Engine.Rendering;
+using TownDrive.Engine.Ui;
+using TownDrive.Game.Foundation;
+using TownDrive.Game.Menus;
+
+namespace TownDrive.Game.Scenes;
+
+/// <summary>The loading scene: a plain screen that says so while the stored level loads.</summary>
+public static class PreviewScene
+{
+    public const string Name = Constants.LOAD_SCENE;
+
+    public static void Build(GameWorld world, string fallbackLevel)
+    {
+        SceneObject camera = world.CreateObject("Main Camera");
+        camera.Tag = Camera.MainCameraTag;
+        camera.AddComponent<Camera>(c =>
+        {
+            c.ClearFlags = CameraClearFlags.SolidColor;
+            c.ClearColor = new Color(0.08f, 0.09f, 0.12f);
+        });
+        SceneObject hud = SceneKit.Canvas(world);
+        SceneKit.Label(world, "loading", hud, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 80), "Loading…", 44);
+        world.CreateObject("loader").AddComponent<LevelLoader>(l =>
+        {
+            l.readLevelFromPrefs = true;
+            l.fallbackLevel = fallbackLevel;
+        });
+    }
+}
