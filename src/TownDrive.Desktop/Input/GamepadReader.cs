@@ -1,0 +1,68 @@
+using System.Numerics;
+using Raylib_cs;
+using TownDrive.Engine.Input;
+using EngineButton = TownDrive.Engine.Input.GamepadButton;
+using RaylibAxis = Raylib_cs.GamepadAxis;
+using RaylibButton = Raylib_cs.GamepadButton;
+
+namespace TownDrive.Desktop.Input;
+
+/// <summary>Reads one gamepad slot each frame, so a pad can be plugged in or pulled out mid-game.</summary>
+public sealed class GamepadReader(int slot = 0)
+{
+    private static readonly (RaylibButton From, EngineButton To)[] ButtonMap =
+    [
+        (RaylibButton.RightFaceDown, EngineButton.A),
+        (RaylibButton.RightFaceRight, EngineButton.B),
+        (RaylibButton.RightFaceLeft, EngineButton.X),
+        (RaylibButton.RightFaceUp, EngineButton.Y),
+        (RaylibButton.LeftTrigger1, EngineButton.LeftShoulder),
+        (RaylibButton.RightTrigger1, EngineButton.RightShoulder),
+        (RaylibButton.MiddleLeft, EngineButton.Back),
+        (RaylibButton.MiddleRight, EngineButton.Start),
+        (RaylibButton.LeftThumb, EngineButton.LeftStickPress),
+        (RaylibButton.RightThumb, EngineButton.RightStickPress),
+        (RaylibButton.LeftFaceUp, EngineButton.DPadUp),
+        (RaylibButton.LeftFaceDown, EngineButton.DPadDown),
+        (RaylibButton.LeftFaceLeft, EngineButton.DPadLeft),
+        (RaylibButton.LeftFaceRight, EngineButton.DPadRight),
+    ];
+
+    private TriggerTravel leftTrigger;
+    private TriggerTravel rightTrigger;
+
+    public GamepadState Read()
+    {
+        if (!Raylib.IsGamepadAvailable(slot))
+        {
+            leftTrigger = rightTrigger = default;
+            return GamepadState.Disconnected;
+        }
+
+        uint bits = 0;
+        foreach ((RaylibButton from, EngineButton to) in ButtonMap)
+        {
+            if (Raylib.IsGamepadButtonDown(slot, from))
+            {
+                bits |= 1u << (int)to;
+            }
+        }
+
+        // The window library's sticks point y down; the engine's point y up.
+        return new GamepadState
+        {
+            Connected = true,
+            LeftStick = new Vector2(Axis(RaylibAxis.LeftX), -Axis(RaylibAxis.LeftY)),
+            RightStick = new Vector2(Axis(RaylibAxis.RightX), -Axis(RaylibAxis.RightY)),
+            LeftTrigger = leftTrigger.Read(Axis(RaylibAxis.LeftTrigger)),
+            RightTrigger = rightTrigger.Read(Axis(RaylibAxis.RightTrigger)),
+            Buttons = bits,
+        };
+    }
+
+    private float Axis(RaylibAxis axis)
+    {
+        float v = Raylib.GetGamepadAxisMovement(slot, axis);
+        return float.IsFinite(v) ? Math.Clamp(v, -1f, 1f) : 0f;
+    }
+}

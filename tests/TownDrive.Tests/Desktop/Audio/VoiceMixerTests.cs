@@ -1,0 +1,179 @@
+using TownDrive.Desktop.Audio;
+using TownDrive.Engine.Audio;
+
+namespace TownDrive.Tests.Desktop.Audio;
+
+/// <summary>The software mixer driven by hand-made voice lists, one update per simulated frame.</summary>
+public class VoiceMixerTests
+{
+    private const int Rate = VoiceMixer.DefaultSampleRate;
+
+    private readonly VoiceMixer mixer = new();
+
+    [Theory]
+    [InlineData(1f, 1000f)]
+    [InlineData(2f, 2000f)]
+    [InlineData(0.5f, 500f)]
+    [InlineData(-2f, 2000f)] // the model runs time by the magnitude
+    public void Pitch_scales_the_frequency_across_sample_rates(float pitch, float expectedHertz)
+    {
+        // A 48 kHz clip into 44.1 kHz output also checks the rate conversion.
+        AudioClip clip = TestClips.Sine(1000f, 1f);
+        AudioVoice voice = Voice(clip, pitch: pitch, loop: true);
+
+        float[] output = MixFrames([voice], frames: 60, framesPerUpdate: Rate / 60);
+        float hertz = TestClips.ZeroCrossings(output, 0) / 2f;
+        Assert.InRange(hertz, expectedHertz * 0.99f, expectedHertz * 1.01f);
+    }
+
+    [Fact]
+    public void Broken_levels_never_reach_the_output()
+    {
+        AudioClip clip = TestClips.Sine(440f, 0.5f);
+        AudioVoice[] voices =
+        [
+            Voice(clip, id: 1, volume: float.NaN, pitch: float.NaN) with { Pan = float.NaN, Time = float.NaN },
+            Voice(clip, id: 2, volume: float.PositiveInfinity, pitch: float.PositiveInfinity, loop: true) with { Time = float.PositiveInfinity },
+            Voice(clip, id: 3, pitch: float.NegativeInfinity) with { Attenuation = float.NaN, Pan = float.NegativeInfinity },
+            Voice(clip, id: 4, pitch: 0f) with { Time = -3f },
+        ];
+
+        float[] output = MixFrames(voices, frames: 10, framesPerUpdate: 735);
+        Assert.All(output, s => Assert.True(float.IsFinite(s)));
+
+        // Infinite volume is full volume, not louder: only voices 2 to 4 sound, each at most 1.
+        Assert.InRange(output.Max(MathF.Abs), 0.5f, 3f);
+    }
+
+    [Fact]
+    public void A_volume_change_glides_across_the_update_instead_of_jumping()
+    {
+        AudioClip level = TestClips.Level(1f, 1f);
+        float[] quiet = MixFrames([Voice(level, volume: 0.2f)], frames: 1, framesPerUpdate: 100);
+        float[] loud = MixFrames([Voice(level, volume: 1f)], frames: 1, framesPerUpdate: 100);
+
+        Assert.All(quiet, s => Assert.Equal(0.2f, s, 5));
+        Assert.Equal(0.2f + 0.8f / 100f, loud[0], 4);
+        Assert.Equal(1f, loud[^1], 4);
+        for (int i = 2; i < loud.Length; i += 2)
+        {
+            Assert.InRange(loud[i] - loud[i - 2], 0f, 0.0081f);
+        }
+    }
+
+    [Fact]
+    public void Pan_moves_the_sound_between_the_sides()
+    {
+        AudioClip level = TestClips.Level(1f, 1f);
+        float[] right = MixFrames([Voice(level) with { Pan = 1f }], frames: 1, framesPerUpdate: 64);
+        Assert.All(Channel(right, 0), s => Assert.Equal(0f, s));
+        Assert.All(Channel(right, 1), s => Assert.Equal(1f, s, 5));
+
+        float[] leftish = MixFrames([Voice(level, id: 2) with { Pan = -0.5f }], frames: 1, framesPerUpdate: 64);
+        Assert.Equal((1f, 0.5f), (leftish[0], leftish[1]));
+    }
+
+    [Fact]
+    public void A_paused_voice_is_silent_and_resumes_where_it_was_held()
+    {
+        // 100 Hz at 44.1 kHz: 441 frames a cycle. Play a quarter cycle, hold for half a cycle.
+        AudioClip sine = TestClips.Sine(100f, 1f, Rate);
+        Mix(mixer, [Voice(sine)], 110);
+        float[] held = Mix(mixer, [Voice(sine) with { Paused = true }], 220);
+        Mix(mixer, [Voice(sine)], 441);
+        float[] later = Mix(mixer, [Voice(sine)], 441);
+
+        Assert.All(held, s => Assert.Equal(0f, s));
+
+        // Held in place the clip is at the crest (a quarter cycle in); had it run on, a trough; rewound, a zero.
+        Assert.Equal(1f, later[0], 2);
+    }
+
+    [Fact]
+    public void A_one_shot_ends_with_its_clip_and_a_vanished_voice_stops_at_once()
+    {
+        AudioClip shot = TestClips.Level(1f, 0.01f); // 441 frames
+        float[] output = Mix(mixer, [Voice(shot)], 1000);
+        Assert.Equal(1f, output[2 * 400], 5);
+        Assert.All(output.AsSpan(2 * 442).ToArray(), s => Assert.Equal(0f, s));
+
+        AudioClip loop = TestClips.Level(1f, 0.01f);
+        Mix(mixer, [Voice(loop, id: 9, loop: true)], 1000);
+        Assert.Equal(1, mixer.VoiceCount);
+        Assert.All(Mix(mixer, [], 100), s => Assert.Equal(0f, s));
+        Assert.Equal(0, mixer.VoiceCount);
+    }
+
+    [Fact]
+    public void Mixing_a_steady_scene_allocates_nothing()
+    {
+        AudioClip engine = TestClips.Sine(80f, 0.5f);
+        AudioClip tick = TestClips.Level(0.5f, 0.001f);
+        var buffer = new float[512];
+        void Update(int frame)
+        {
+            // A looping engine with a new short one-shot every frame, as indicators and skids do.
+            AudioVoice[] voices = frameVoices[frame % 2];
+            voices[0] = Voice(engine, id: 1, pitch: 1f + frame % 7 * 0.1f, loop: true);
+            voices[1] = Voice(tick, id: 100 + frame);
+            mixer.Begin(voices, 735);
+            while (mixer.Render(buffer) > 0)
+            {
+            }
+        }
+
+        for (int f = 0; f < 50; f++)
+        {
+            Update(f);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 50; f < 250; f++)
+        {
+            Update(f);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private readonly AudioVoice[][] frameVoices = [new AudioVoice[2], new AudioVoice[2]];
+
+    private static AudioVoice Voice(AudioClip clip, long id = 1, float volume = 1f, float pitch = 1f, bool loop = false) => new()
+    {
+        PlaybackId = id,
+        Clip = clip,
+        Volume = volume,
+        Pitch = pitch,
+        Loop = loop,
+        Attenuation = 1f,
+    };
+
+    private static float[] Channel(float[] stereo, int channel) => stereo.Where((_, i) => i % 2 == channel).ToArray();
+
+    private float[] MixFrames(AudioVoice[] voices, int frames, int framesPerUpdate)
+    {
+        var all = new List<float>();
+        for (int f = 0; f < frames; f++)
+        {
+            all.AddRange(Mix(mixer, voices, framesPerUpdate));
+        }
+
+        return all.ToArray();
+    }
+
+    /// <summary>One update of <paramref name="frames"/> output frames, read in small blocks as the recorder does.</summary>
+    private static float[] Mix(VoiceMixer m, AudioVoice[] voices, int frames)
+    {
+        var output = new float[frames * 2];
+        m.Begin(voices, frames);
+        int done = 0;
+        int n;
+        while ((n = m.Render(output.AsSpan(done * 2, Math.Min(256, frames - done) * 2))) > 0)
+        {
+            done += n;
+        }
+
+        Assert.Equal(frames, done);
+        return output;
+    }
+}
