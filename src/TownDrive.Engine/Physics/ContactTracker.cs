@@ -40,6 +40,19 @@ internal sealed class ContactTracker
 
     public int Count => records.Count;
 
+    /// <summary>Room for <paramref name="pairs"/> touching pairs, all of them able to begin in one step.</summary>
+    public void Reserve(int pairs)
+    {
+        records.EnsureCapacity(pairs);
+        stepLog.EnsureCapacity(pairs);
+        fresh.EnsureCapacity(pairs);
+        pool.EnsureCapacity(pairs);
+        for (int i = pool.Count + records.Count; i < pairs; i++)
+        {
+            pool.Push(new ContactRecord());
+        }
+    }
+
     /// <summary>After the solver step: counts the pairs that began and ended, in order, and queues the hooks.</summary>
     public void ProcessStep()
     {
@@ -120,6 +133,8 @@ internal sealed class ContactTracker
         {
             return;
         }
+
+        SolverCapacity.NoteContact(arbiter);
 
         Collider? c1 = physics.ColliderOfShape(key.Key1);
         Collider? c2 = physics.ColliderOfShape(key.Key2);

@@ -11,6 +11,8 @@ internal sealed class ObjectPairLedger
 {
     private readonly Dictionary<Key, Counts> pairs = new(64, new KeyComparer());
 
+    public void Reserve(int pairs) => this.pairs.EnsureCapacity(pairs);
+
     /// <summary>Counts one more touching pair; true when it is the first for these objects.</summary>
     public bool Add(SceneObject a, SceneObject b, bool trigger)
     {

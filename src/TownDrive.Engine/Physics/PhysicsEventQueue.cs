@@ -17,6 +17,18 @@ internal sealed class PhysicsEventQueue
 
     public int Count => events.Count;
 
+    /// <summary>Room for hooks of <paramref name="pairs"/> pairs beginning or ending in one step.</summary>
+    public void Reserve(int pairs)
+    {
+        events.EnsureCapacity(pairs * 2);
+        rented.EnsureCapacity(pairs);
+        pool.EnsureCapacity(pairs);
+        for (int i = pool.Count + rented.Count; i < pairs / 2; i++)
+        {
+            pool.Push(new Collision());
+        }
+    }
+
     public Collision RentCollision()
     {
         Collision c = pool.Count > 0 ? pool.Pop() : new Collision();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -36,6 +37,7 @@ public sealed class PhysicsWorld
     private readonly List<Collider> rehome = new(16);
     private readonly List<Collider> detaching = new(16);
     private readonly List<Collider> overlapResults = new(32);
+    private readonly HashSet<Island> islandScratch = new();
     private World? solver;
     private SceneQueries? queries;
     private Vector3 gravity = new(0f, -9.81f, 0f);
@@ -44,6 +46,11 @@ public sealed class PhysicsWorld
     private int nextColliderId;
     private float dampingStep;
     private bool warnedMeshOnDynamic;
+    private bool capacityDirty = true;
+    private bool warnedCapacity;
+    private int reservedOnThread;
+    private int contactBudget;
+    private int triggerBudget;
 
     internal PhysicsWorld(GameWorld world)
     {
@@ -214,6 +221,7 @@ public sealed class PhysicsWorld
         SyncStatics();
         SyncBodies(dt);
         triggers.BeginStep();
+        ReserveCapacity();
         solver.Step(dt, multiThread: false);
         WriteBack();
         contacts.ProcessStep();
@@ -233,6 +241,8 @@ public sealed class PhysicsWorld
         }
 
         Jitter2.Dynamics.RigidBody body = Solver.CreateRigidBody();
+        SolverCapacity.ReserveBody(body, moving: true);
+        capacityDirty = true;
         body.Tag = rb;
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         rb.Body = body;
@@ -293,6 +303,7 @@ public sealed class PhysicsWorld
         body.BeginCollide -= contacts.OnBegin;
         body.EndCollide -= contacts.OnEnd;
         Solver.Remove(body);
+        capacityDirty = true;
         rb.Body = null;
         rb.Physics = null;
         bodies.Remove(rb);
@@ -527,6 +538,62 @@ public sealed class PhysicsWorld
         return w;
     }
 
+    /// <summary>
+    /// Sizes our pools and the solver's collections before the step, so that pairs beginning and
+    /// ending inside it allocate nothing: for every moving shape touching something, with room to
+    /// double, and again whenever the live pairs pass half of that.
+    /// </summary>
+    private void ReserveCapacity()
+    {
+        World w = solver!;
+        int live = contacts.Count;
+        int demand = live;
+        if (capacityDirty || Environment.CurrentManagedThreadId != reservedOnThread)
+        {
+            capacityDirty = false;
+            reservedOnThread = Environment.CurrentManagedThreadId;
+            SolverCapacity.ReserveIslands(w, bodies, islandScratch, (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(bodies.Count, 8)));
+            int movingShapes = 0;
+            for (int i = 0; i < bodies.Count; i++)
+            {
+                List<Collider> colliders = bodies[i].Colliders;
+                for (int j = 0; j < colliders.Count; j++)
+                {
+                    movingShapes += colliders[j].Shapes.Count;
+                }
+            }
+
+            demand = Math.Max(demand, movingShapes + 16);
+        }
+
+        bool grown = false;
+        if (demand * 2 > contactBudget)
+        {
+            contactBudget = (int)BitOperations.RoundUpToPowerOf2((uint)(demand * 2));
+            contacts.Reserve(contactBudget);
+            events.Reserve(contactBudget);
+            SolverCapacity.ReserveContacts(w, contactBudget, live);
+            grown = true;
+        }
+
+        if (triggers.Count * 2 > triggerBudget)
+        {
+            triggerBudget = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(triggers.Count * 2, 16));
+            triggers.Reserve(triggerBudget);
+            grown = true;
+        }
+
+        if (grown)
+        {
+            ledger.Reserve(contactBudget + triggerBudget);
+            if (!SolverCapacity.Available && !warnedCapacity)
+            {
+                warnedCapacity = true;
+                world.Log.Warning("The physics solver's internals differ from the expected version; steps may allocate as contacts change.");
+            }
+        }
+    }
+
     private static void CheckLayer(int layer)
     {
         if (layer is < 0 or > 31)
@@ -627,6 +694,8 @@ public sealed class PhysicsWorld
     private void MakeStatic(Collider c)
     {
         Jitter2.Dynamics.RigidBody body = Solver.CreateRigidBody();
+        SolverCapacity.ReserveBody(body, moving: false);
+        capacityDirty = true;
         body.MotionType = MotionType.Static;
         body.Tag = c;
         Transform t = c.Transform;
@@ -657,6 +726,7 @@ public sealed class PhysicsWorld
         if (c.OwnStaticBody is not null)
         {
             Solver.Remove(c.OwnStaticBody);
+            capacityDirty = true;
             c.OwnStaticBody = null;
             int index = c.StaticIndex;
             int last = statics.Count - 1;
@@ -717,6 +787,7 @@ public sealed class PhysicsWorld
         if (c.PlaceShapes(frame, offset))
         {
             Jitter2.Dynamics.RigidBody holder = c.Holder!;
+            capacityDirty = true;
             foreach (RigidBodyShape s in c.Shapes)
             {
                 holder.AddShape(s, MassInertiaUpdateMode.Preserve);

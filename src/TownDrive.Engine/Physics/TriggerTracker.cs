@@ -29,6 +29,18 @@ internal sealed class TriggerTracker
 
     public void BeginStep() => step++;
 
+    /// <summary>Room for <paramref name="overlaps"/> overlapping pairs, so the broad-phase filter allocates none.</summary>
+    public void Reserve(int overlaps)
+    {
+        pairs.EnsureCapacity(overlaps);
+        active.EnsureCapacity(overlaps);
+        pool.EnsureCapacity(overlaps);
+        for (int i = pool.Count + active.Count; i < overlaps; i++)
+        {
+            pool.Push(new TriggerPair());
+        }
+    }
+
     /// <summary>Called from the broad-phase filter for a pair that overlaps now.</summary>
     public void Touch(Collider a, Collider b)
     {

@@ -52,6 +52,63 @@ public class StepAllocationTests
         Assert.True(HookCounter.Total > hooksBefore, "enter and exit hooks should have run while measuring");
     }
 
+    // Crates kicked about a walled yard keep meeting and parting, so the solver's islands merge and
+    // split every step and its pools see new peaks; with sleep allowed, the crates left alone doze
+    // off and are woken by the others.
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 3)]
+    public void Crates_kicked_about_a_yard_step_without_allocating(bool allowSleep, int kickEvery)
+    {
+        var scene = new PhysicsScene();
+        scene.AddGround();
+        for (int side = 0; side < 4; side++)
+        {
+            bool alongX = side < 2;
+            float offset = side % 2 == 0 ? -12f : 12f;
+            scene.AddStaticBox($"Wall{side}", alongX ? new Vector3(0f, 1f, offset) : new Vector3(offset, 1f, 0f),
+                alongX ? new Vector3(24f, 2f, 1f) : new Vector3(1f, 2f, 24f));
+        }
+
+        var crates = new List<RigidBody>();
+        for (int i = 0; i < 150; i++)
+        {
+            SceneObject crate = scene.AddBox($"Crate{i}", new Vector3(-10.5f + (i % 10) * 2.3f, 0.5f + (i / 100) * 1.5f, -10.5f + (i / 10 % 10) * 2.3f), mass: 50f);
+            RigidBody body = crate.GetComponent<RigidBody>()!;
+            body.AllowSleep = allowSleep;
+            crates.Add(body);
+            if (i % kickEvery == 0)
+            {
+                crate.AddComponent<Kicker>(k => k.Seed = i);
+            }
+
+            crate.AddComponent<HookCounter>();
+        }
+
+        scene.Run(600);
+        PhysicsWorld physics = scene.Physics;
+        int hooksBefore = HookCounter.Total;
+        int mostAsleep = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1500; i++)
+        {
+            scene.World.Lifecycle.RunPhysicsSteps();
+            physics.Step(0.02f);
+            int asleep = 0;
+            for (int j = 0; j < crates.Count; j++)
+            {
+                asleep += crates[j].IsSleeping ? 1 : 0;
+            }
+
+            mostAsleep = Math.Max(mostAsleep, asleep);
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.True(HookCounter.Total > hooksBefore + 1000, "crates should have kept meeting and parting while measuring");
+        Assert.Equal(allowSleep, mostAsleep > 10);
+    }
+
     private sealed class HookCounter : ScriptComponent
     {
         [ThreadStatic]
@@ -64,6 +121,22 @@ public class StepAllocationTests
         protected internal override void OnTriggerEnter(Collider other) => Total++;
 
         protected internal override void OnTriggerExit(Collider other) => Total++;
+    }
+
+    /// <summary>A sideways and upward kick about once a second, in a direction that turns with each kick.</summary>
+    private sealed class Kicker : ScriptComponent
+    {
+        public int Seed;
+        private int steps;
+
+        protected internal override void OnPhysicsStep()
+        {
+            if (++steps % 50 == Seed % 50)
+            {
+                float a = Seed * 0.7f + steps * 0.013f;
+                GetComponent<RigidBody>()!.AddForce(new Vector3(MathF.Cos(a), 0.6f, MathF.Sin(a)) * 4f, ForceMode.VelocityChange);
+            }
+        }
     }
 
     /// <summary>Back and forth through the zone, by move targets.</summary>
