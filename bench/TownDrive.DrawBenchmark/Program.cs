@@ -1,0 +1,91 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+using TownDrive.DrawBenchmark;
+using TownDrive.Desktop.Rendering;
+using TownDrive.Engine.Core;
+using TownDrive.Engine.Diagnostics;
+
+// Run under a display, in Release:
+//   xvfb-run -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/TownDrive.DrawBenchmark [-- --frames N --shadows --screenshot FILE]
+// Prints the frames per second of the town and of an empty window, and their ratio.
+int frames = 600;
+bool shadows = false;
+string? screenshot = null;
+for (int i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--frames" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0:
+            frames = n;
+            i++;
+            break;
+        case "--shadows":
+            shadows = true;
+            break;
+        case "--screenshot" when i + 1 < args.Length:
+            screenshot = Path.GetFullPath(args[++i]);
+            break;
+        default:
+            Console.Error.WriteLine("usage: TownDrive.DrawBenchmark [--frames N] [--shadows] [--screenshot FILE]");
+            return 2;
+    }
+}
+
+Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+Raylib.InitWindow(1280, 720, "TownDrive draw benchmark");
+if (!Raylib.IsWindowReady())
+{
+    Console.Error.WriteLine("no window: run under a display (xvfb-run)");
+    return 1;
+}
+
+var log = new ConsoleLog(LogLevel.Warning);
+var resources = new GpuResources();
+double town, empty;
+int drawCalls;
+using (var renderer = new DesktopRenderer(resources, hud: null, log))
+{
+    var world = new GameWorld(new GameWorldOptions { Log = log });
+    world.Build(() => BenchTown.Build(world, shadows));
+    renderer.World = world;
+    (town, long townBytes) = Measure(world, renderer, frames, screenshot);
+    drawCalls = renderer.DrawCalls;
+    var nothing = new GameWorld(new GameWorldOptions { Log = log });
+    renderer.World = nothing;
+    (empty, _) = Measure(nothing, renderer, frames, null);
+    Console.WriteLine($"town ({world.Rendering.Renderers.Count} renderers, {BenchTown.Cars} cars{(shadows ? ", sun shadows" : "")}): {town:0.0} fps, {drawCalls} draw calls, {townBytes} bytes allocated per frame");
+}
+
+// GPU objects go before the window and its GL context.
+resources.Dispose();
+Console.WriteLine($"empty window: {empty:0.0} fps");
+Console.WriteLine($"ratio town / empty: {town / empty:0.000}");
+Raylib.CloseWindow();
+return 0;
+
+static (double Fps, long BytesPerFrame) Measure(GameWorld world, DesktopRenderer renderer, int frames, string? screenshot)
+{
+    const float step = 1f / 60f;
+    // Warm up: uploads, merged chunks and the JIT happen here, not in the measured frames.
+    for (int i = 0; i < 60; i++)
+    {
+        world.RunFrame(step, renderer);
+    }
+
+    long bytes = GC.GetAllocatedBytesForCurrentThread();
+    long start = Stopwatch.GetTimestamp();
+    for (int i = 0; i < frames; i++)
+    {
+        world.RunFrame(step, renderer);
+    }
+
+    double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+    long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+    if (screenshot is not null)
+    {
+        renderer.CaptureNextFrame(screenshot);
+        world.RunFrame(step, renderer);
+    }
+    return (frames / seconds, allocated / frames);
+}

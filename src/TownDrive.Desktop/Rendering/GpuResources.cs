@@ -1,0 +1,316 @@
+using Raylib_cs;
+using TownDrive.Engine.Rendering;
+using EngineMesh = TownDrive.Engine.Rendering.Mesh;
+using EngineTexture = TownDrive.Engine.Rendering.Texture;
+using EngineRenderTexture = TownDrive.Engine.Rendering.RenderTexture;
+
+namespace TownDrive.Desktop.Rendering;
+
+/// <summary>
+/// The GPU copies of engine meshes, textures and render textures, uploaded on first use and again
+/// whenever the engine object's <c>Version</c> moves on. The 3D renderer and the HUD renderer share
+/// one instance, so a camera's render texture drawn by the HUD is the very texture the camera drew.
+/// Needs the window's GL context; everything is freed by <see cref="Dispose"/>.
+/// </summary>
+public sealed class GpuResources : IDisposable
+{
+    // Resources unused for this many frames are freed: scene loads drop meshes and textures.
+    private const int IdleFramesBeforeFree = 600;
+
+    private readonly Dictionary<EngineMesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineTexture, Uploaded> textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineRenderTexture, Target> targets = new(ReferenceEqualityComparer.Instance);
+    private readonly List<object> idle = new();
+    private readonly MeshBuffers buffers = new();
+    private int frame;
+    private bool disposed;
+
+    public GpuResources()
+    {
+        Image white = Raylib.GenImageColor(1, 1, Raylib_cs.Color.White);
+        WhiteTexture = Raylib.LoadTextureFromImage(white);
+        Raylib.UnloadImage(white);
+    }
+
+    /// <summary>A 1x1 white texture, drawn where a material has none.</summary>
+    public Texture2D WhiteTexture { get; }
+
+    /// <summary>
+    /// The GPU texture for <paramref name="texture"/>: uploaded (or updated) now if needed; for a
+    /// <see cref="EngineRenderTexture"/>, the colour buffer cameras draw into. Render textures are stored
+    /// bottom row first (see <see cref="IsBottomUp"/>). Null gives <see cref="WhiteTexture"/>.
+    /// </summary>
+    public Texture2D GetTexture(EngineTexture? texture)
+    {
+        if (texture is null)
+        {
+            return WhiteTexture;
+        }
+
+        if (texture is EngineRenderTexture rt)
+        {
+            return GetRenderTarget(rt).Texture;
+        }
+
+        if (!texture.IsReadable)
+        {
+            return WhiteTexture;
+        }
+
+        if (textures.TryGetValue(texture, out Uploaded? up))
+        {
+            up.LastUsed = frame;
+            if (up.Version != texture.Version)
+            {
+                Refresh(texture, up);
+            }
+
+            return up.Gpu;
+        }
+
+        up = new Uploaded { Gpu = Load(texture), Version = texture.Version, LastUsed = frame };
+        textures[texture] = up;
+        return up.Gpu;
+    }
+
+    /// <summary>
+    /// True for textures whose first row is the bottom of the picture (what cameras draw): draw them
+    /// with a negative source height, or flip v.
+    /// </summary>
+    public static bool IsBottomUp(EngineTexture? texture) => texture is EngineRenderTexture;
+
+    /// <summary>The frame buffer a camera with this target draws into, created or resized to match it.</summary>
+    public RenderTexture2D GetRenderTarget(EngineRenderTexture texture)
+    {
+        if (targets.TryGetValue(texture, out Target? target))
+        {
+            target.LastUsed = frame;
+            if (target.Version == texture.Version)
+            {
+                return target.Gpu;
+            }
+
+            Raylib.UnloadRenderTexture(target.Gpu);
+        }
+        else
+        {
+            target = new Target();
+            targets[texture] = target;
+        }
+
+        target.Gpu = Raylib.LoadRenderTexture(texture.Width, texture.Height);
+        target.Version = texture.Version;
+        target.LastUsed = frame;
+        ApplySampling(target.Gpu.Texture, texture, mipmapped: false);
+        return target.Gpu;
+    }
+
+    /// <summary>The uploaded mesh, one GPU mesh per sub-mesh; null when it has no triangles or too many vertices.</summary>
+    internal GpuMesh? GetMesh(EngineMesh mesh)
+    {
+        if (meshes.TryGetValue(mesh, out GpuMesh? gpu))
+        {
+            gpu.LastUsed = frame;
+            if (gpu.Version == mesh.Version)
+            {
+                return gpu.Parts.Length > 0 ? gpu : null;
+            }
+
+            gpu.Unload();
+        }
+        else
+        {
+            gpu = new GpuMesh();
+            meshes[mesh] = gpu;
+        }
+
+        gpu.Version = mesh.Version;
+        gpu.LastUsed = frame;
+        gpu.Parts = UploadParts(mesh);
+        return gpu.Parts.Length > 0 ? gpu : null;
+    }
+
+    /// <summary>Called once per frame: counts frames and now and then frees what nothing drew for a while.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        if (frame % IdleFramesBeforeFree != 0)
+        {
+            return;
+        }
+
+        idle.Clear();
+        foreach ((EngineMesh key, GpuMesh value) in meshes)
+        {
+            if (frame - value.LastUsed > IdleFramesBeforeFree)
+            {
+                value.Unload();
+                idle.Add(key);
+            }
+        }
+
+        foreach ((EngineTexture key, Uploaded value) in textures)
+        {
+            if (frame - value.LastUsed > IdleFramesBeforeFree)
+            {
+                Raylib.UnloadTexture(value.Gpu);
+                idle.Add(key);
+            }
+        }
+
+        foreach ((EngineRenderTexture key, Target value) in targets)
+        {
+            if (frame - value.LastUsed > IdleFramesBeforeFree)
+            {
+                Raylib.UnloadRenderTexture(value.Gpu);
+                idle.Add(key);
+            }
+        }
+
+        foreach (object key in idle)
+        {
+            switch (key)
+            {
+                case EngineMesh m: meshes.Remove(m); break;
+                case EngineRenderTexture r: targets.Remove(r); break;
+                case EngineTexture t: textures.Remove(t); break;
+            }
+        }
+
+        idle.Clear();
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        foreach (GpuMesh m in meshes.Values)
+        {
+            m.Unload();
+        }
+
+        foreach (Uploaded t in textures.Values)
+        {
+            Raylib.UnloadTexture(t.Gpu);
+        }
+
+        foreach (Target t in targets.Values)
+        {
+            Raylib.UnloadRenderTexture(t.Gpu);
+        }
+
+        meshes.Clear();
+        textures.Clear();
+        targets.Clear();
+        Raylib.UnloadTexture(WhiteTexture);
+    }
+
+    private Raylib_cs.Mesh[] UploadParts(EngineMesh mesh)
+    {
+        if (mesh.VertexCount == 0 || !mesh.FitsSixteenBitIndices)
+        {
+            return [];
+        }
+
+        var parts = new Raylib_cs.Mesh[mesh.SubMeshCount];
+        for (int s = 0; s < parts.Length; s++)
+        {
+            buffers.Clear();
+            buffers.Append(mesh, s, System.Numerics.Matrix4x4.Identity, Engine.Rendering.Color.White);
+            parts[s] = buffers.IndexCount > 0 ? buffers.Upload() : default;
+        }
+
+        return parts;
+    }
+
+    private static unsafe Texture2D Load(EngineTexture texture)
+    {
+        Texture2D gpu;
+        fixed (byte* pixels = texture.Pixels)
+        {
+            var image = new Image
+            {
+                Data = pixels,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            gpu = texture.IsCube ? Raylib.LoadTextureCubemap(image, CubemapLayout.LineVertical) : Raylib.LoadTextureFromImage(image);
+        }
+
+        bool mipmapped = !texture.IsCube && texture.Filter != TextureFilterMode.Point;
+        if (mipmapped)
+        {
+            Raylib.GenTextureMipmaps(ref gpu);
+        }
+
+        if (!texture.IsCube)
+        {
+            ApplySampling(gpu, texture, mipmapped);
+        }
+
+        return gpu;
+    }
+
+    private static unsafe void Refresh(EngineTexture texture, Uploaded up)
+    {
+        if (up.Gpu.Width == texture.Width && up.Gpu.Height == texture.Height && !texture.IsCube)
+        {
+            fixed (byte* pixels = texture.Pixels)
+            {
+                Raylib.UpdateTexture(up.Gpu, pixels);
+            }
+
+            Texture2D gpu = up.Gpu;
+            if (gpu.Mipmaps > 1)
+            {
+                Raylib.GenTextureMipmaps(ref gpu);
+            }
+
+            ApplySampling(gpu, texture, gpu.Mipmaps > 1);
+            up.Gpu = gpu;
+        }
+        else
+        {
+            Raylib.UnloadTexture(up.Gpu);
+            up.Gpu = Load(texture);
+        }
+
+        up.Version = texture.Version;
+    }
+
+    private static void ApplySampling(Texture2D gpu, EngineTexture texture, bool mipmapped)
+    {
+        Raylib.SetTextureFilter(gpu, texture.Filter switch
+        {
+            TextureFilterMode.Point => TextureFilter.Point,
+            TextureFilterMode.Trilinear when mipmapped => TextureFilter.Trilinear,
+            _ => TextureFilter.Bilinear,
+        });
+        Raylib.SetTextureWrap(gpu, texture.Wrap switch
+        {
+            TextureWrapMode.Clamp => TextureWrap.Clamp,
+            TextureWrapMode.Mirror => TextureWrap.MirrorRepeat,
+            _ => TextureWrap.Repeat,
+        });
+    }
+
+    private sealed class Uploaded
+    {
+        public Texture2D Gpu;
+        public int Version;
+        public int LastUsed;
+    }
+
+    private sealed class Target
+    {
+        public RenderTexture2D Gpu;
+        public int Version = -1;
+        public int LastUsed;
+    }
+}

@@ -1,0 +1,71 @@
+namespace TownDrive.Desktop.Rendering;
+
+/// <summary>
+/// The variants of our lighting program, compiled on first use: by surface kind, with or without
+/// the sun's shadow map, by how many point and spot lights the loop covers (0, 1, 2, 4 or 8), and
+/// plain or instanced. A draw no headlight reaches runs the loop-free variant.
+/// </summary>
+internal sealed class LitShaders : IDisposable
+{
+    private static readonly int[] LightSteps = [0, 1, 2, 4, 8];
+    private readonly LitShader?[] variants = new LitShader?[2 * 4 * 2 * LightSteps.Length];
+    private readonly bool[] failed = new bool[2 * 4 * 2 * LightSteps.Length];
+
+    private readonly int instancedBase = 4 * 2 * LightSteps.Length;
+
+    private LitShaders(LitShader first, LitShader? firstInstanced)
+    {
+        variants[0] = first;
+        variants[instancedBase] = firstInstanced;
+    }
+
+    /// <summary>False when the instanced variants do not compile: then draw every instance on its own.</summary>
+    public bool Instancing => variants[instancedBase] is not null;
+
+    /// <summary>Null when even the simplest variant does not compile (the driver fell back).</summary>
+    public static LitShaders? Load() =>
+        LitShader.Load(MaterialSurface.Lit, shadows: false, lights: 0, instanced: false) is LitShader s
+            ? new LitShaders(s, LitShader.Load(MaterialSurface.Lit, shadows: false, lights: 0, instanced: true))
+            : null;
+
+    /// <summary>
+    /// The variant for a draw whose reaching lights are <paramref name="lightMask"/>; falls back to simpler
+    /// ones if one fails. Ask for <paramref name="instanced"/> only while <see cref="Instancing"/>.
+    /// </summary>
+    public LitShader Get(int surface, bool shadows, int lightMask, bool instanced)
+    {
+        int step = 0;
+        while (step < LightSteps.Length - 1 && (lightMask >> LightSteps[step]) != 0)
+        {
+            step++;
+        }
+
+        int index = (((instanced ? 4 : 0) + surface) * 2 + (shadows ? 1 : 0)) * LightSteps.Length + step;
+        if (variants[index] is LitShader ready)
+        {
+            return ready;
+        }
+
+        if (!failed[index])
+        {
+            variants[index] = LitShader.Load(surface, shadows, LightSteps[step], instanced);
+            failed[index] = variants[index] is null;
+            if (variants[index] is LitShader made)
+            {
+                return made;
+            }
+        }
+
+        return shadows || step > 0 ? Get(surface, false, 0, instanced) : variants[instanced ? instancedBase : 0]!;
+    }
+
+    public void Dispose()
+    {
+        foreach (LitShader? v in variants)
+        {
+            v?.Dispose();
+        }
+
+        Array.Clear(variants);
+    }
+}

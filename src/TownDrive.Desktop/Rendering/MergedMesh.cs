@@ -1,0 +1,32 @@
+using Raylib_cs;
+using TownDrive.Engine.Rendering;
+using Material = TownDrive.Engine.Rendering.Material;
+
+namespace TownDrive.Desktop.Rendering;
+
+/// <summary>
+/// Several engine renderers merged into one GPU mesh: a static chunk (in world space) or the rigid
+/// parts of one batch root (in the root's space). <see cref="Material"/> is null when the parts'
+/// colours were baked into the vertices.
+/// </summary>
+internal sealed class MergedMesh
+{
+    public Raylib_cs.Mesh Gpu;
+
+    /// <summary>Box around the vertices, in the space they were merged in.</summary>
+    public Bounds Bounds;
+
+    public Material? Material;
+    public int Layer;
+    public bool CastShadows;
+    public bool ReceiveShadows;
+
+    public void Unload()
+    {
+        if (Gpu.VaoId != 0)
+        {
+            Raylib.UnloadMesh(Gpu);
+            Gpu = default;
+        }
+    }
+}

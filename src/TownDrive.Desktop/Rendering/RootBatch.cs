@@ -1,0 +1,74 @@
+using TownDrive.Engine.Core;
+using TownDrive.Engine.Rendering;
+using EngineMesh = TownDrive.Engine.Rendering.Mesh;
+
+namespace TownDrive.Desktop.Rendering;
+
+/// <summary>The merged meshes of one batch root, and the parts (as of the last build) they were made from.</summary>
+internal sealed class RootBatch
+{
+    private readonly List<MergedMesh> meshes = new();
+    private List<Part> parts = new();
+    private List<Part> gathering = new();
+
+    public RootBatch(Transform root) => Root = root;
+
+    public Transform Root { get; }
+
+    public IReadOnlyList<MergedMesh> Meshes => meshes;
+
+    public IReadOnlyList<Part> Parts => parts;
+
+    internal int SeenFrame { get; set; }
+
+    /// <summary>One part only: nothing merged, the part is drawn (and instanced) like any moving renderer.</summary>
+    public bool IsSingle { get; set; }
+
+    /// <summary>Camera pass in which this root was last drawn, so several visible parts draw it once.</summary>
+    internal int DrawnStamp { get; set; }
+
+    public void BeginGather() => gathering.Clear();
+
+    public void Gather(in Part part) => gathering.Add(part);
+
+    /// <summary>Ends the frame's gathering; true when the parts differ from those last built.</summary>
+    public bool EndGather()
+    {
+        bool changed = gathering.Count != parts.Count;
+        for (int i = 0; !changed && i < parts.Count; i++)
+        {
+            changed = !gathering[i].SameAs(parts[i]);
+        }
+
+        if (changed)
+        {
+            (parts, gathering) = (gathering, parts);
+        }
+
+        return changed;
+    }
+
+    public void Add(MergedMesh mesh) => meshes.Add(mesh);
+
+    public void Unload()
+    {
+        foreach (MergedMesh m in meshes)
+        {
+            m.Unload();
+        }
+
+        meshes.Clear();
+    }
+
+    /// <summary>
+    /// One sub-mesh of one renderer, with everything whose change means a rebuild. Materials carry
+    /// no version, so the colour baked from one is compared too: a lamp recoloured in place rebuilds.
+    /// </summary>
+    public readonly record struct Part(
+        MeshRenderer Renderer, EngineMesh Mesh, int Version, int SubMesh, Material? Material, Color Baked, int Layer, bool CastShadows, bool ReceiveShadows)
+    {
+        public bool SameAs(in Part o) =>
+            ReferenceEquals(Renderer, o.Renderer) && ReferenceEquals(Mesh, o.Mesh) && Version == o.Version && SubMesh == o.SubMesh
+            && ReferenceEquals(Material, o.Material) && Baked == o.Baked && Layer == o.Layer && CastShadows == o.CastShadows && ReceiveShadows == o.ReceiveShadows;
+    }
+}
