@@ -12,6 +12,8 @@ using TownDrive.Engine.Input;
 using TownDrive.Engine.Platform;
 using TownDrive.Engine.Storage;
 using TownDrive.Game.Content;
+using TownDrive.Game.Driving;
+using TownDrive.Game.Foundation;
 using TownDrive.Game.Scenes;
 
 namespace TownDrive.Desktop;
@@ -141,8 +143,10 @@ public sealed class DesktopApp
             Scenes = GameScenes.Create(new ContentLibrary(log)),
             Platform = platform,
         });
+        DefaultBindings.ApplyAndLoad(world.Input.Actions, world.Prefs, log);
         LoadFirstScene(world);
         world.Input.Replay(replay);
+        stateLog?.AddFields(new DrivingStateFields());
 
         // Declared in this order so they are freed in reverse, while the GL context still exists.
         using var resources = new GpuResources();
@@ -152,7 +156,7 @@ public sealed class DesktopApp
         using IAudioOutput audio = AudioOutputs.Create(options.Mute, options.RecordAudioPath, log);
         try
         {
-            Loop(world, application, renderer, input, audio, stateLog);
+            Loop(world, application, renderer, hud, input, audio, stateLog);
         }
         finally
         {
@@ -160,7 +164,7 @@ public sealed class DesktopApp
         }
     }
 
-    private void Loop(GameWorld world, DesktopApplication application, DesktopRenderer renderer, DesktopInput input, IAudioOutput audio, StateLog? stateLog)
+    private void Loop(GameWorld world, DesktopApplication application, DesktopRenderer renderer, HudRenderer hud, DesktopInput input, IAudioOutput audio, StateLog? stateLog)
     {
         int? frames = options.Frames;
         long last = Stopwatch.GetTimestamp();
@@ -188,10 +192,27 @@ public sealed class DesktopApp
                 renderer.CaptureNextFrame(Path.GetFullPath(shot));
             }
 
+            ShowTilt(world, hud, input);
             world.RunFrame(dt, renderer);
             audio.Update(world.Audio, dt);
             stateLog?.AfterFrame(world);
         }
+    }
+
+    private InputManager3? tiltSource;
+    private int tiltSourceLoad = -1;
+
+    /// <summary>While the player steers by tilt, the HUD shows the emulated reading.</summary>
+    private void ShowTilt(GameWorld world, HudRenderer hud, DesktopInput input)
+    {
+        if (tiltSourceLoad != world.Scenes.LoadCount)
+        {
+            tiltSourceLoad = world.Scenes.LoadCount;
+            tiltSource = world.FindFirst<InputManager3>(includeInactive: true);
+        }
+
+        hud.ShowTilt = tiltSource is not null && EngineObject.IsAlive(tiltSource) && tiltSource.ControlType == (int)ControlTypeEnum.Accelerometr;
+        hud.Tilt = input.Tilt;
     }
 
     private void LoadFirstScene(GameWorld world)

@@ -149,7 +149,11 @@ public sealed class HudRenderer : IDisposable
             }
         }
 
-        if (image.Type != ImageType.Filled)
+        if (image.Type != ImageType.Filled && sprite is { HasBorder: true } && textureId != Rlgl.GetTextureIdDefault())
+        {
+            DrawSliced(quad, textureId, uv, sprite, tint, image.Canvas?.ScaleFactor ?? 1f);
+        }
+        else if (image.Type != ImageType.Filled)
         {
             quad.Draw(textureId, uv, tint);
         }
@@ -169,6 +173,35 @@ public sealed class HudRenderer : IDisposable
             if (u1 > u0 && v1 > v0)
             {
                 quad.Sub(u0, v0, u1, v1).Draw(textureId, uv.Sub(u0, v0, u1, v1), tint);
+            }
+        }
+    }
+
+    /// <summary>Nine pieces: the border keeps its size (scaled with the HUD), the middle stretches.</summary>
+    private static void DrawSliced(HudQuad quad, uint textureId, in UvMap uv, Sprite sprite, RaylibColor tint, float canvasScale)
+    {
+        Vector4 b = sprite.Border * canvasScale;
+        float w = quad.Width, h = quad.Height;
+        if (w <= 0f || h <= 0f)
+        {
+            return;
+        }
+
+        // One sprite pixel per reference pixel; a widget smaller than its borders shrinks them to fit.
+        float scale = MathF.Min(1f, MathF.Min(w / MathF.Max(1e-3f, b.X + b.Z), h / MathF.Max(1e-3f, b.Y + b.W)));
+        Span<float> qu = stackalloc float[] { 0f, b.X * scale / w, 1f - b.Z * scale / w, 1f };
+        Span<float> qv = stackalloc float[] { 0f, b.Y * scale / h, 1f - b.W * scale / h, 1f };
+        Vector4 t = sprite.Border;
+        Span<float> tu = stackalloc float[] { 0f, t.X / sprite.Rect.Width, 1f - t.Z / sprite.Rect.Width, 1f };
+        Span<float> tv = stackalloc float[] { 0f, t.Y / sprite.Rect.Height, 1f - t.W / sprite.Rect.Height, 1f };
+        for (int i = 0; i < 3; i++)
+        {
+            for (int j = 0; j < 3; j++)
+            {
+                if (qu[i + 1] > qu[i] && qv[j + 1] > qv[j])
+                {
+                    quad.Sub(qu[i], qv[j], qu[i + 1], qv[j + 1]).Draw(textureId, uv.Sub(tu[i], tv[j], tu[i + 1], tv[j + 1]), tint);
+                }
             }
         }
     }

@@ -36,6 +36,15 @@ public sealed class Sprite
 
     public float PixelsPerUnit { get; }
 
+    /// <summary>
+    /// Pixels at each edge (x left, y bottom, z right, w top) that keep their size when the image is
+    /// stretched: corners stay put, edges stretch one way and the middle both (a nine-slice panel).
+    /// Zero draws the sprite stretched whole.
+    /// </summary>
+    public Vector4 Border { get; init; }
+
+    public bool HasBorder => Border != Vector4.Zero;
+
     /// <summary>The region as fractions of the texture size.</summary>
     public Rect UvRect => new(Rect.X / Texture.Width, Rect.Y / Texture.Height, Rect.Width / Texture.Width, Rect.Height / Texture.Height);
 }

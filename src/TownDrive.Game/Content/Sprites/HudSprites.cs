@@ -72,7 +72,10 @@ public static class HudSprites
     private static Sprite Make(string name, Func<VectorPainter> draw, Vector2 pivot)
     {
         Texture texture = draw().ToTexture(name);
-        return new Sprite(texture, new Rect(0, 0, texture.Width, texture.Height), pivot, name);
+        var sprite = new Sprite(texture, new Rect(0, 0, texture.Width, texture.Height), pivot, name);
+        return name == SpriteNames.DialogFrame
+            ? new Sprite(texture, sprite.Rect, pivot, name) { Border = new Vector4(DialogFrameBorder) }
+            : sprite;
     }
 
     private static Vector2 V(float x, float y) => new(x, y);
