@@ -14,7 +14,7 @@ namespace TownDrive.Game.Scenes.FreeRide;
 /// Builds the driving HUD for a 1280x720 reference screen and binds its widgets to the level's
 /// controller, HUD controller and input manager on the MAIN object.
 /// </summary>
-public sealed class FreeRideHud
+public sealed partial class FreeRideHud
 {
     private static readonly Vector2 TopLeft = new(0, 1), TopRight = new(1, 1), TopCentre = new(0.5f, 1);
     private static readonly Vector2 BottomLeft = new(0, 0), BottomRight = new(1, 0), Centre = new(0.5f, 0.5f);
@@ -56,7 +56,15 @@ public sealed class FreeRideHud
         BuildControlSelection();
         gui.noConnectionDialog = Dialog("no connection dialog", "No internet connection", "Check your connection and try again.");
         gui.noVideoDialog = Dialog("no video dialog", "No video available", "There is no video to watch right now. Try again later.");
+        BuildDashboard();
+        BuildFuelGauge();
     }
+
+    /// <summary>Speedometer, tachometer, gear indicator, navigator and rear-view mirror (in their own file).</summary>
+    partial void BuildDashboard();
+
+    /// <summary>Fuel gauge, refuel button, refuel dialog and the empty-tank help (in their own file).</summary>
+    partial void BuildFuelGauge();
 
     private void BuildTopBar()
     {

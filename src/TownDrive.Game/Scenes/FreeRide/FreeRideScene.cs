@@ -13,7 +13,7 @@ namespace TownDrive.Game.Scenes.FreeRide;
 /// The free-ride level: a small town to drive the player's car through, the level controller, HUD
 /// and driver input on the MAIN object, a chase camera, the siren pickup and a flickering lamp.
 /// </summary>
-public static class FreeRideScene
+public static partial class FreeRideScene
 {
     public const string Name = "FreeRide";
 
@@ -60,8 +60,24 @@ public static class FreeRideScene
             town.StreetLamps[2].AddComponent<BrokenLamp>();
         }
 
+        var extras = new LevelExtras(world, content, main, car, cameraObject);
+        AddCarSound(extras);
+        AddCameras(extras);
+        AddEconomy(extras);
         new FreeRideHud(world, content, main).Build();
     }
+
+    /// <summary>What the level's optional parts (sound, cameras, fuel and stations, ads) get to work with.</summary>
+    public sealed record LevelExtras(GameWorld World, ContentLibrary Content, SceneObject Main, VehicleController Car, SceneObject MainCamera);
+
+    /// <summary>The car's engine and body sounds (in their own file).</summary>
+    static partial void AddCarSound(LevelExtras level);
+
+    /// <summary>Extra cameras and camera helpers: wall clip, viewing orbit, rear-view mirror (in their own file).</summary>
+    static partial void AddCameras(LevelExtras level);
+
+    /// <summary>The wallet, fuel tank, gas stations and the ad manager (in their own file).</summary>
+    static partial void AddEconomy(LevelExtras level);
 
     private static void BuildSky(GameWorld world)
     {
