@@ -90,10 +90,14 @@ public interface IRoutineWait
     bool KeepWaiting { get; }
 }
 
-/// <summary>Yielded by a routine to wait a number of seconds of scaled game time.</summary>
+/// <summary>
+/// Yielded by a routine to wait a number of seconds of scaled game time. The length is read when
+/// it is yielded, so a routine that waits often can keep one and change <see cref="Seconds"/>
+/// instead of making a new one each time.
+/// </summary>
 public sealed class WaitSeconds
 {
     public WaitSeconds(float seconds) => Seconds = seconds;
 
-    public float Seconds { get; }
+    public float Seconds { get; set; }
 }

@@ -30,16 +30,22 @@ public class BrokenLamp : ScriptComponent
     /// <summary>Two quick flickers, then a long lit spell; waits in scaled game time.</summary>
     public IEnumerator Blinking()
     {
+        // One wait, re-used: the lamp flickers for the whole level and should not feed the collector.
+        var wait = new WaitSeconds(0f);
         while (true)
         {
             SetChildrenActive(false);
-            yield return new WaitSeconds(Random(0f, FlickerMax));
+            wait.Seconds = Random(0f, FlickerMax);
+            yield return wait;
             SetChildrenActive(true);
-            yield return new WaitSeconds(Random(0f, FlickerMax));
+            wait.Seconds = Random(0f, FlickerMax);
+            yield return wait;
             SetChildrenActive(false);
-            yield return new WaitSeconds(Random(0f, FlickerMax));
+            wait.Seconds = Random(0f, FlickerMax);
+            yield return wait;
             SetChildrenActive(true);
-            yield return new WaitSeconds(Random(LitMin, LitMax));
+            wait.Seconds = Random(LitMin, LitMax);
+            yield return wait;
         }
     }
 
