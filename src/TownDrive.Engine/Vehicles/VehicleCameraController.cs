@@ -1,3 +1,4 @@
+using System.Numerics;
 using TownDrive.Engine.Core;
 
 namespace TownDrive.Engine.Vehicles;
@@ -10,13 +11,154 @@ public enum VehicleCameraMode
     FarChase,
 }
 
-/// <summary>Places a camera on or around the car in one of several modes.</summary>
+/// <summary>
+/// Places a camera on or around the car in one of several modes. Follows in
+/// <see cref="OnLateUpdate"/>, once the frame's physics has moved the car, smoothing by the frame
+/// time. Chase modes swing round to the car's heading and spring towards their place behind it;
+/// the seat and bonnet modes sit on the car's anchors and look where the car looks.
+/// </summary>
 public class VehicleCameraController : ScriptComponent
 {
+    /// <summary>The car followed; when unset, the first car controller in the scene when the camera first follows.</summary>
     public Transform? target;
 
     public VehicleCameraMode mode = VehicleCameraMode.Chase;
 
+    public ChaseCameraSettings chase = new(distance: 6f, height: 2.2f, lookHeight: 1f, positionDamping: 8f, yawDamping: 5f);
+
+    public ChaseCameraSettings farChase = new(distance: 11f, height: 4f, lookHeight: 1f, positionDamping: 5f, yawDamping: 3f);
+
+    /// <summary>Anchors on the car; when unset they are looked up by these names below the target.</summary>
+    public Transform? driverSeat;
+
+    public Transform? bonnet;
+
+    public string driverSeatName = VehicleFactory.DriverSeatName;
+
+    public string bonnetName = VehicleFactory.BonnetName;
+
+    private Vector3 springVelocity;
+    private float yaw;
+    private bool following;
+    private bool searchedTarget;
+
     /// <summary>Switches to the next mode, wrapping round.</summary>
     public virtual void NextCameraMode() => mode = (VehicleCameraMode)(((int)mode + 1) % 4);
+
+    /// <summary>Jumps straight to the mode's place, without smoothing (after a reset or a teleport).</summary>
+    public void Snap()
+    {
+        following = false;
+        searchedTarget = false;
+        Follow(0f);
+    }
+
+    protected internal override void OnLateUpdate() => Follow(Time.DeltaTime);
+
+    private void Follow(float dt)
+    {
+        if (target is null && !searchedTarget)
+        {
+            // Searching walks the whole scene; once is enough.
+            searchedTarget = true;
+            target = World.FindFirst<VehicleController>()?.Transform;
+        }
+
+        Transform? car = target;
+        if (car is null)
+        {
+            return;
+        }
+
+        Transform? anchor = mode switch
+        {
+            VehicleCameraMode.DriverSeat => driverSeat ??= FindBelow(car, driverSeatName),
+            VehicleCameraMode.Bonnet => bonnet ??= FindBelow(car, bonnetName),
+            _ => null,
+        };
+
+        if (anchor is not null)
+        {
+            Transform.SetPositionAndRotation(anchor.Position, anchor.Rotation);
+            // Coming back to a chase mode starts from here and springs out.
+            springVelocity = Vector3.Zero;
+            yaw = HeadingOf(car);
+            following = true;
+            return;
+        }
+
+        ChaseCameraSettings s = mode == VehicleCameraMode.FarChase ? farChase : chase;
+        float heading = HeadingOf(car);
+        Vector3 carPosition = car.Position;
+        if (!following || dt <= 0f)
+        {
+            yaw = heading;
+            springVelocity = Vector3.Zero;
+            Transform.Position = Place(carPosition, yaw, s);
+            following = true;
+        }
+        else
+        {
+            yaw += DeltaAngle(yaw, heading) * (1f - MathF.Exp(-s.yawDamping * dt));
+            Transform.Position = SpringTowards(Transform.Position, Place(carPosition, yaw, s), s.positionDamping, dt);
+        }
+
+        Transform.LookAt(carPosition + Vector3.UnitY * s.lookHeight);
+    }
+
+    private static Vector3 Place(Vector3 carPosition, float yaw, ChaseCameraSettings s)
+        => carPosition + new Vector3(-MathF.Sin(yaw) * s.distance, s.height, -MathF.Cos(yaw) * s.distance);
+
+    /// <summary>One step of a critically damped spring, exact for any frame time.</summary>
+    private Vector3 SpringTowards(Vector3 current, Vector3 goal, float stiffness, float dt)
+    {
+        float w = MathF.Max(stiffness, 1e-3f);
+        Vector3 offset = current - goal;
+        Vector3 temp = (springVelocity + w * offset) * dt;
+        float decay = MathF.Exp(-w * dt);
+        springVelocity = (springVelocity - w * temp) * decay;
+        return goal + (offset + temp) * decay;
+    }
+
+    private static float HeadingOf(Transform car)
+    {
+        Vector3 f = car.Forward;
+        return f.X * f.X + f.Z * f.Z < 1e-8f ? 0f : MathF.Atan2(f.X, f.Z);
+    }
+
+    /// <summary>Shortest signed turn from <paramref name="from"/> to <paramref name="to"/>, radians.</summary>
+    private static float DeltaAngle(float from, float to)
+    {
+        float d = (to - from) % (2f * MathF.PI);
+        if (d > MathF.PI)
+        {
+            d -= 2f * MathF.PI;
+        }
+        else if (d < -MathF.PI)
+        {
+            d += 2f * MathF.PI;
+        }
+
+        return d;
+    }
+
+    private static Transform? FindBelow(Transform root, string name)
+    {
+        for (int i = 0; i < root.ChildCount; i++)
+        {
+            Transform child = root.GetChild(i);
+            if (child.Name == name)
+            {
+                return child;
+            }
+
+            Transform? deeper = FindBelow(child, name);
+            if (deeper is not null)
+            {
+                return deeper;
+            }
+        }
+
+        return null;
+    }
 }

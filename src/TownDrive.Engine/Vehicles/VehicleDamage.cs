@@ -1,3 +1,4 @@
+using System.Numerics;
 using TownDrive.Engine.Core;
 using TownDrive.Engine.Rendering;
 
@@ -20,8 +21,178 @@ public class VehicleDamage : ScriptComponent
 
     public float damageRadius = 0.8f;
 
+    /// <summary>Impact speed, m/s, that gives the full <see cref="maxDisplacement"/> at the impact point.</summary>
+    public float fullDamageSpeed = 20f;
+
+    /// <summary>Furthest any vertex may end up from where it started, over all impacts, m.</summary>
+    public float maxTotalDisplacement = 0.4f;
+
+    private readonly List<DentedMesh> dented = new();
+    private List<MeshFilter>? bodyMeshes;
+    private VehicleController? subscribed;
+    private Action? impactHandler;
+
+    /// <summary>Dents the meshes for an impact given in the car's local space, as the controller reports it.</summary>
+    public virtual void ApplyImpact(VehicleContact impact)
+    {
+        float speed = impact.velocity.Length();
+        if (!enableDamage || speed < minImpactSpeed || speed <= 0f)
+        {
+            return;
+        }
+
+        Transform car = (vehicle ?? GetComponentInParent<VehicleController>())?.Transform ?? Transform;
+        Vector3 point = car.TransformPoint(impact.position);
+        Vector3 direction = car.TransformDirection(impact.velocity / speed);
+        float depth = maxDisplacement * MathF.Min(1f, speed / MathF.Max(fullDamageSpeed, 1e-3f));
+        List<MeshFilter> sources = deformMeshes.Count > 0 ? deformMeshes : BodyMeshes();
+        for (int i = 0; i < sources.Count; i++)
+        {
+            MeshFilter? filter = sources[i];
+            if (EngineObject.IsAlive(filter))
+            {
+                Dent(Prepare(filter!), point, direction * depth);
+            }
+        }
+    }
+
     /// <summary>Puts back the undeformed meshes.</summary>
     public virtual void RestoreMeshes()
     {
+        for (int i = 0; i < dented.Count; i++)
+        {
+            DentedMesh d = dented[i];
+            if (d.Mesh.VertexCount == d.Original.Length)
+            {
+                Array.Copy(d.Original, d.Mesh.Vertices, d.Original.Length);
+                d.Mesh.MarkChanged();
+            }
+        }
     }
+
+    protected internal override void OnEnabled()
+    {
+        vehicle ??= GetComponentInParent<VehicleController>();
+        impactHandler ??= OnVehicleImpact;
+        subscribed = vehicle;
+        if (subscribed is not null)
+        {
+            subscribed.OnImpact += impactHandler;
+        }
+    }
+
+    protected internal override void OnDisabled()
+    {
+        if (subscribed is not null)
+        {
+            subscribed.OnImpact -= impactHandler;
+            subscribed = null;
+        }
+    }
+
+    private void OnVehicleImpact()
+    {
+        if (subscribed is not null)
+        {
+            ApplyImpact(subscribed.LastImpact);
+        }
+    }
+
+    /// <summary>The filter's own mesh and its undented vertices, taken the first time it dents (or after its mesh was swapped).</summary>
+    private DentedMesh Prepare(MeshFilter filter)
+    {
+        for (int i = 0; i < dented.Count; i++)
+        {
+            DentedMesh d = dented[i];
+            if (ReferenceEquals(d.Filter, filter))
+            {
+                if (ReferenceEquals(filter.SharedMesh, d.Mesh) && d.Mesh.VertexCount == d.Original.Length)
+                {
+                    return d;
+                }
+
+                dented.RemoveAt(i);
+                break;
+            }
+        }
+
+        Mesh own = filter.Mesh;
+        var fresh = new DentedMesh(filter, own, (Vector3[])own.Vertices.Clone());
+        dented.Add(fresh);
+        return fresh;
+    }
+
+    private void Dent(DentedMesh d, Vector3 worldPoint, Vector3 worldPush)
+    {
+        Matrix4x4 toWorld = d.Filter.Transform.LocalToWorld;
+        if (!Matrix4x4.Invert(toWorld, out Matrix4x4 toLocal))
+        {
+            return;
+        }
+
+        Vector3[] vertices = d.Mesh.Vertices;
+        Vector3[] original = d.Original;
+        float radius = MathF.Max(damageRadius, 1e-4f);
+        bool changed = false;
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            float distance = Vector3.Distance(Vector3.Transform(vertices[i], toWorld), worldPoint);
+            if (distance >= radius)
+            {
+                continue;
+            }
+
+            // Smooth falloff, so the dent has no crease at its rim.
+            float f = 1f - distance / radius;
+            Vector3 moved = vertices[i] + Vector3.TransformNormal(worldPush * (f * f * (3f - 2f * f)), toLocal);
+            Vector3 total = Vector3.TransformNormal(moved - original[i], toWorld);
+            float length = total.Length();
+            if (length > maxTotalDisplacement)
+            {
+                moved = original[i] + Vector3.TransformNormal(total * (maxTotalDisplacement / length), toLocal);
+            }
+
+            vertices[i] = moved;
+            changed = true;
+        }
+
+        if (changed)
+        {
+            d.Mesh.MarkChanged();
+        }
+    }
+
+    /// <summary>Every mesh filter under the car except those of the wheel models, found once.</summary>
+    private List<MeshFilter> BodyMeshes()
+    {
+        if (bodyMeshes is not null)
+        {
+            return bodyMeshes;
+        }
+
+        VehicleController? car = vehicle ?? GetComponentInParent<VehicleController>();
+        SceneObject root = car?.SceneObject ?? SceneObject;
+        bodyMeshes = root.GetComponentsInChildren<MeshFilter>(includeInactive: true);
+        if (car is not null)
+        {
+            bodyMeshes.RemoveAll(f => IsWheelModel(car, f.Transform));
+        }
+
+        return bodyMeshes;
+    }
+
+    private static bool IsWheelModel(VehicleController car, Transform t)
+    {
+        foreach (VehicleWheel w in car.wheels)
+        {
+            if (w.transform is not null && t.IsChildOf(w.transform))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private sealed record DentedMesh(MeshFilter Filter, Mesh Mesh, Vector3[] Original);
 }

@@ -36,6 +36,12 @@ public sealed class VehicleWheel
     /// <summary>Whether the handbrake acts on this wheel.</summary>
     public bool handbraked;
 
+    /// <summary>Spin inertia of wheel and tyre, kg·m².</summary>
+    public float inertia = 1f;
+
+    /// <summary>This wheel's weight in sharing the brake force; front wheels get more, so the rears do not lock first.</summary>
+    public float brakeBias = 1f;
+
     // Simulation results, written each physics step.
 
     /// <summary>Rolling speed, rad/s; positive when rolling forwards.</summary>
@@ -70,4 +76,45 @@ public sealed class VehicleWheel
     public Vector3 ContactPoint { get; internal set; }
 
     public Vector3 ContactNormal { get; internal set; } = Vector3.UnitY;
+
+    // Solver state of the step in progress.
+    internal float CompressionLength;
+    internal float Load;
+    internal Vector3 TreadAnchor;
+    internal bool HasTreadAnchor;
+    internal RaycastHit Hit;
+    internal int AxlePartner = -1;
+
+    /// <summary>A copy of the settings for a copied car; the transform follows the copy's hierarchy.</summary>
+    internal VehicleWheel CloneSettings(ReferenceRemap remap) => new()
+    {
+        transform = remap.Map(transform) as Transform,
+        localPosition = localPosition,
+        radius = radius,
+        suspensionDistance = suspensionDistance,
+        suspensionSpring = suspensionSpring,
+        suspensionDamper = suspensionDamper,
+        driven = driven,
+        steered = steered,
+        handbraked = handbraked,
+        inertia = inertia,
+        brakeBias = brakeBias,
+    };
+
+    /// <summary>Back to a wheel at rest in the air.</summary>
+    internal void ClearState()
+    {
+        AngularVelocity = 0f;
+        Grounded = false;
+        GroundMaterial = null;
+        ContactVelocity = Vector3.Zero;
+        TireSlip = Vector2.Zero;
+        CombinedTireSlip = 0f;
+        DownForce = 0f;
+        Compression = 0f;
+        CompressionLength = 0f;
+        Load = 0f;
+        HasTreadAnchor = false;
+        Hit = default;
+    }
 }
