@@ -5,6 +5,7 @@ using TownDrive.Engine.Core;
 namespace TownDrive.Tests.Audio;
 
 /// <summary>What a backend sees in <see cref="AudioSystem.Voices"/> when it mirrors them frame by frame.</summary>
+[Collection(AllocationCollection.Name)]
 public class AudioVoiceTests : AudioTestScene
 {
     [Fact]

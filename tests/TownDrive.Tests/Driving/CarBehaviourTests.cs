@@ -6,6 +6,7 @@ using TownDrive.Game.Foundation;
 
 namespace TownDrive.Tests.Driving;
 
+[Collection(AllocationCollection.Name)]
 public class CarBehaviourTests
 {
     private const float Frame = 1f / 60f;

@@ -7,6 +7,7 @@ using static TownDrive.Tests.Driving.CarBehaviourTests;
 
 namespace TownDrive.Tests.Driving;
 
+[Collection(AllocationCollection.Name)]
 public class CarLightsTests
 {
     private const float Frame = 1f / 60f;

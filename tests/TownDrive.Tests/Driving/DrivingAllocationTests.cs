@@ -7,6 +7,7 @@ using TownDrive.Game.Foundation;
 
 namespace TownDrive.Tests.Driving;
 
+[Collection(AllocationCollection.Name)]
 public class DrivingAllocationTests
 {
     [Theory]

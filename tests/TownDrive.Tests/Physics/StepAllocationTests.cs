@@ -4,6 +4,7 @@ using TownDrive.Engine.Physics;
 
 namespace TownDrive.Tests.Physics;
 
+[Collection(AllocationCollection.Name)]
 public class StepAllocationTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using TownDrive.Engine.Rendering;
 
 namespace TownDrive.Tests.Rendering;
 
+[Collection(AllocationCollection.Name)]
 public class CullingTests : RenderTestScene
 {
     // A unit box seen by a 60° 16:9 camera at the origin; at 10 m the view is 10.26 m wide each side.

@@ -5,6 +5,7 @@ using TownDrive.Engine.Ui;
 
 namespace TownDrive.Tests.Ui;
 
+[Collection(AllocationCollection.Name)]
 public class SteadyStateAllocationTests
 {
     [Fact]

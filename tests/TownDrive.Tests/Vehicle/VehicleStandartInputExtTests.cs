@@ -7,6 +7,7 @@ using TownDrive.Game.Vehicle;
 
 namespace TownDrive.Tests.Vehicle;
 
+[Collection(AllocationCollection.Name)]
 public class VehicleStandartInputExtTests
 {
     private const float Step = 1f / 60f;

@@ -4,6 +4,7 @@ using TownDrive.Game.Vehicle;
 
 namespace TownDrive.Tests.Vehicle;
 
+[Collection(AllocationCollection.Name)]
 public class VehicleVisualsExtTests
 {
     private const float Frame = 1f / 60f;

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace TownDrive.Tests.Vehicles;
 
+[Collection(AllocationCollection.Name)]
 public class VehicleAllocationTests
 {
     [Fact]

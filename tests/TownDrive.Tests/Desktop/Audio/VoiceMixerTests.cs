@@ -4,6 +4,7 @@ using TownDrive.Engine.Audio;
 namespace TownDrive.Tests.Desktop.Audio;
 
 /// <summary>The software mixer driven by hand-made voice lists, one update per simulated frame.</summary>
+[Collection(AllocationCollection.Name)]
 public class VoiceMixerTests
 {
     private const int Rate = VoiceMixer.DefaultSampleRate;
