@@ -1,0 +1,46 @@
+using System.Numerics;
+using TownDrive.Engine.Physics;
+using Xunit.Abstractions;
+
+namespace TownDrive.Tests.Vehicle;
+
+[Collection(AllocationCollection.Name)]
+public class VehicleAudioAllocationTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void Sounding_a_car_that_shifts_skids_and_scrapes_allocates_nothing_per_frame()
+    {
+        // Every loop on, one-shots off: those make objects by design.
+        var rig = new VehicleAudioTestRig();
+        rig.Car.ThrottleInput = 1f;
+        rig.Car.Drag(new Vector3(0f, 0f, 6f), 1f);
+        for (int i = 0; i < 4; i++)
+        {
+            rig.Car.Ground(i, i == 0 ? SurfaceType.Soft : SurfaceType.Hard, 5f, new Vector3(0f, 0f, 8f));
+        }
+
+        void Drive(int frame)
+        {
+            // Up and down through the gears, with the pedal pumped.
+            rig.DrivenWheelsRpm(500f + 450f * MathF.Sin(frame * 0.02f));
+            rig.Car.ThrottleInput = frame % 90 < 60 ? 1f : 0f;
+            rig.Frames(1);
+        }
+
+        for (int i = 0; i < 200; i++)
+        {
+            Drive(i);
+        }
+
+        const int frames = 400;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 200; i < 200 + frames; i++)
+        {
+            Drive(i);
+        }
+
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        output.WriteLine($"{bytes} bytes over {frames} frames");
+        Assert.Equal(0, bytes);
+    }
+}
