@@ -1,0 +1,7 @@
+namespace TownDrive.Game.Ads.Networks;
+
+public enum PlacementInitError
+{
+    InvalidArgument,
+    NoConnection,
+}

@@ -1,0 +1,9 @@
+namespace TownDrive.Game.Ads.Networks;
+
+public enum PlacementLoadError
+{
+    NotInitialized,
+    NoConnection,
+    InvalidPlacement,
+    NoFill,
+}

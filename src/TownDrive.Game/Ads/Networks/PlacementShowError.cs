@@ -1,0 +1,8 @@
+namespace TownDrive.Game.Ads.Networks;
+
+public enum PlacementShowError
+{
+    NotInitialized,
+    NotReady,
+    AlreadyShowing,
+}

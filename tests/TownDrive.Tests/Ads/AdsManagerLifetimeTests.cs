@@ -1,0 +1,71 @@
+using TownDrive.Engine.Core;
+using TownDrive.Game.Ads;
+
+namespace TownDrive.Tests.Ads;
+
+[Collection(AdsManagerCollection.Name)]
+public class AdsManagerLifetimeTests
+{
+    [Fact]
+    public void The_ads_switch_key_is_the_two_lane_hash_of_its_name()
+    {
+        // Written out again here: the key must never drift from the one earlier builds stored.
+        uint h1 = 5381, h2 = 5381;
+        string text = "ads_enabled";
+        for (int i = 0; i < text.Length; i += 2)
+        {
+            h1 = unchecked((h1 * 33) ^ text[i]);
+            if (i + 1 < text.Length)
+            {
+                h2 = unchecked((h2 * 33) ^ text[i + 1]);
+            }
+        }
+
+        int hash = unchecked((int)(h1 + (h2 * 1566083941u)));
+        Assert.Equal("39167278", hash.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal("39167278", AdsManager.AdsEnabledKey);
+        Assert.Equal(hash, AdsManager.StringHash(text));
+    }
+
+    [Fact]
+    public void One_manager_lives_per_run_a_later_one_removes_itself_and_a_destroyed_one_is_replaced()
+    {
+        AdsManager first;
+        using (var rig = new AdsRig())
+        {
+            first = rig.Manager;
+            Assert.Same(first, AdsManager.Instance);
+            Assert.Same(first, AdsManager.Create(rig.World, AdsRig.Content));
+
+            SceneObject later = rig.World.CreateObject("menu ads");
+            later.AddComponent<AdsManager>();
+            rig.Step();
+            Assert.True(later.IsDestroyed);
+            Assert.Same(first, AdsManager.Instance);
+        }
+
+        Assert.Null(AdsManager.Instance);
+        using var next = new AdsRig();
+        Assert.NotSame(first, next.Manager);
+        Assert.Same(next.Manager, AdsManager.Instance);
+    }
+
+    [Theory]
+    [InlineData(AdsMarket.GooglePlay, "https://store.test/gp", "https://store.test/dev-gp")]
+    [InlineData(AdsMarket.Amazon, "https://store.test/am", "https://store.test/dev-am")]
+    [InlineData(AdsMarket.AppStore, "https://store.test/as", "https://store.test/dev-as")]
+    [InlineData((AdsMarket)7, "", "")]
+    public void Store_pages_follow_the_market_and_open_through_the_platform(AdsMarket market, string page, string developer)
+    {
+        using var rig = new AdsRig(configure: m =>
+        {
+            m.market = market;
+            (m.googlePlayUrl, m.amazonUrl, m.appstoreUrl) = ("https://store.test/gp", "https://store.test/am", "https://store.test/as");
+            (m.profileGooglePlayUrl, m.profileAmazonUrl, m.profileAppStoreUrl) = ("https://store.test/dev-gp", "https://store.test/dev-am", "https://store.test/dev-as");
+        });
+        Assert.Equal((page, developer), (rig.Manager.MarketUrl, rig.Manager.DeveloperProfileUrl));
+        rig.Manager.OpenMarketPage();
+        rig.Manager.ShowMoreGames();
+        Assert.Equal(market == (AdsMarket)7 ? [] : new[] { page, developer }, rig.Opener.Opened);
+    }
+}
