@@ -61,6 +61,9 @@ public static partial class FreeRideScene
             a.wheels.skidAudioSource = Loop("tyre skid", SoundNames.TyreSkid, underbody);
             a.wheels.offroadAudioSource = Loop("offroad roll", SoundNames.OffroadRoll, underbody);
             a.wheels.bumpAudioClip = clips.Load(SoundNames.SuspensionBump);
+            // Four wheels can knock at once (kerbs, the car settling): keep each knock modest.
+            a.wheels.bumpMaxVolume = 0.3f;
+            a.wheels.bumpMinVolume = 0.08f;
 
             a.impacts.hardImpactAudioClip = clips.Load(SoundNames.ImpactHard);
             a.impacts.softImpactAudioClip = clips.Load(SoundNames.ImpactSoft);

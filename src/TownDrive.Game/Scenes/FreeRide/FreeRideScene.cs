@@ -18,7 +18,7 @@ public static partial class FreeRideScene
     public const string Name = "FreeRide";
 
     /// <summary>Where the player's car starts: on the first north-south street, heading north.</summary>
-    public static Vector3 StartPosition => new(TownBuilder.StreetLine(1) + 2f, 0.1f, TownBuilder.StreetLine(0) + 12f);
+    public static Vector3 StartPosition => new(TownBuilder.StreetLine(1) + 2f, 0.02f, TownBuilder.StreetLine(0) + 12f);
 
     public static void Build(GameWorld world, ContentLibrary content)
     {
