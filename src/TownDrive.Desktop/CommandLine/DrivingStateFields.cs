@@ -2,6 +2,8 @@ using System.Text.Json;
 using TownDrive.Engine.Core;
 using TownDrive.Engine.Vehicles;
 using TownDrive.Game.Driving;
+using TownDrive.Game.Economy;
+using TownDrive.Game.Vehicle;
 
 namespace TownDrive.Desktop.CommandLine;
 
@@ -12,6 +14,17 @@ public sealed class DrivingStateFields : IStateLogFields
 
     public void Write(GameWorld world, Utf8JsonWriter json)
     {
+        // The wallet's balance; without a wallet in the scene, the stored one.
+        PlayerMoney? wallet = world.FindFirst<PlayerMoney>();
+        if (wallet is not null)
+        {
+            json.WriteNumber("money", wallet.GetMoney());
+        }
+        else if (world.Prefs.HasKey(PlayerMoney.MoneyPref))
+        {
+            json.WriteNumber("money", world.Prefs.GetInt(PlayerMoney.MoneyPref));
+        }
+
         VehicleController? car = world.FindFirst<VehicleController>();
         if (car is not null)
         {
@@ -20,12 +33,26 @@ public sealed class DrivingStateFields : IStateLogFields
             json.WriteNumber("brake", Math.Round(car.BrakeInput, 2));
         }
 
+        // The car sound's simulated gearbox (sound only; the kit has no gears).
+        VehicleAudioExt? sound = world.FindFirst<VehicleAudioExt>();
+        if (sound is not null)
+        {
+            json.WriteNumber("simulatedGear", sound.simulatedGear);
+            json.WriteNumber("engineRpm", Math.Round(sound.simulatedEngineRpm));
+        }
+
         InputManager3? input = world.FindFirst<InputManager3>();
         if (input is not null)
         {
             json.WriteString("gearbox", input.ManualTransmission ? "manual" : "automatic");
             json.WriteString("gear", input.ManualTransmission ? Gears[Math.Clamp(input.TransmissionInput, 0, 2)] : "D");
             json.WriteNumber("controlType", input.ControlType);
+        }
+
+        Gasoline? tank = world.FindFirst<Gasoline>();
+        if (tank is not null)
+        {
+            json.WriteNumber("fuel", Math.Round(tank.gasoline, 2));
         }
     }
 }

@@ -23,6 +23,9 @@ public class DesktopDriverKeys : ScriptComponent
     private bool rightHeld;
     private bool hornHeld;
 
+    /// <summary>The pad has been used since it was plugged in; unplugging it then pauses the level.</summary>
+    private bool padInUse;
+
     protected override void OnCreated()
     {
         gameController ??= GetComponent<GameController3>();
@@ -40,6 +43,21 @@ public class DesktopDriverKeys : ScriptComponent
         InputState input = World.Input;
         GamepadState pad = input.Gamepad;
         bool padOn = pad.Connected;
+        if (padOn && (pad.Buttons != 0 || pad.LeftStick.LengthSquared() > 0.04f || pad.LeftTrigger > 0.2f || pad.RightTrigger > 0.2f))
+        {
+            padInUse = true;
+        }
+
+        if (input.GamepadConnectionChangedThisFrame && !padOn)
+        {
+            // The player was driving with it: stop the car's world rather than let it run on unattended.
+            if (padInUse && gameController is not null && !gameController.isPause)
+            {
+                gameController.SetPause();
+            }
+
+            padInUse = false;
+        }
 
         if (gameController is not null && input.GetPadButtonDown(GamepadButton.Start))
         {
@@ -109,6 +127,11 @@ public class DesktopDriverKeys : ScriptComponent
         if ((input.GetKeyDown(Key.R) || input.GetPadButtonDown(GamepadButton.Y)) && IsShown(game.guiCtrl?.resetBtn))
         {
             game.OnBtnResetCar();
+        }
+
+        if (input.GetKeyDown(Key.F))
+        {
+            game.OnBtnRefuel();
         }
 
         if (input.GetKeyDown(Key.K) && IsShown(game.guiCtrl?.sirenBtn))

@@ -3,6 +3,7 @@ using TownDrive.Engine.Core;
 using TownDrive.Engine.Input;
 using TownDrive.Engine.Platform;
 using TownDrive.Engine.Vehicles;
+using TownDrive.Game.Economy;
 using TownDrive.Game.Foundation;
 using TownDrive.Game.Vehicle;
 
@@ -176,6 +177,12 @@ public class GameController3 : ScriptComponent
     public void OnBtnHornUp() => carBehaviour?.HornStop();
 
     public void OnBtnSirene() => carBehaviour?.Siren();
+
+    /// <summary>Offers a rewarded video that refuels the tank.</summary>
+    public void OnBtnRefuel() => World.FindFirst<Gasoline>()?.OnBtnRefuel();
+
+    /// <summary>Opens the refuel-with-cans dialog while the fuel is low.</summary>
+    public void RefuelWithCans() => World.FindFirst<Gasoline>()?.RefuelWithCans();
 
     /// <summary>The car picked up the siren.</summary>
     public void SirenTaked()

@@ -37,6 +37,25 @@ public class DesktopDriverKeysTests
         Assert.True(level.Input.Accelerate);
     }
 
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void Unplugging_the_pad_in_use_pauses_the_level(bool usedFirst, bool pauses)
+    {
+        input.SetGamepad(new GamepadState { Connected = true });
+        level.Frame();
+        if (usedFirst)
+        {
+            input.SetGamepad(new GamepadState { Connected = true, RightTrigger = 1f });
+            level.Frame();
+        }
+
+        input.SetGamepad(new GamepadState { Connected = false });
+        level.Frame();
+
+        Assert.Equal(pauses, level.Game.isPause);
+    }
+
     [Fact]
     public void Arrow_keys_steer_like_the_arrow_buttons()
     {

@@ -228,7 +228,7 @@ public sealed partial class FreeRideHud
         }
 
         SceneKit.Label(world, "keys", panel, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(560, 110),
-            "W/S or Up/Down: pedals   Left/Right: steer   A/D: tilt\nQ/E: signals   Z: hazard   L: lights   H: horn   K: siren\nC: camera   R: reset   G/B: gear up/down   Esc: pause",
+            "W/S or Up/Down: pedals   Left/Right: steer   A/D: tilt\nQ/E: signals   Z: hazard   L: lights   H: horn   K: siren\nC: camera   R: reset   G/B: gear up/down   F: refuel   Esc: pause",
             17, TextAnchor.LowerCenter);
         panel.SetActive(false);
         gui.pauseGui = panel;

@@ -1,0 +1,183 @@
+using TownDrive.Engine.Core;
+using TownDrive.Engine.Ui;
+using TownDrive.Game.Economy;
+
+namespace TownDrive.Tests.Economy;
+
+public class FuelTests
+{
+    [Theory]
+    // stored level (NaN = none), scene's initial level, expected: empty, low
+    [InlineData(float.NaN, 0f, true, true)]
+    [InlineData(float.NaN, 70f, false, false)]
+    [InlineData(-0.01f, 70f, true, true)]
+    [InlineData(10f, 70f, false, true)]
+    [InlineData(55f, 0f, false, false)]
+    public void The_first_frame_shows_the_stored_or_initial_level(float stored, float initial, bool empty, bool low)
+    {
+        var rig = new FuelRig(float.IsNaN(stored) ? null : stored, initial);
+        rig.Frames(3);
+
+        Assert.Equal(empty, rig.Tank.IsEmpty);
+        Assert.Equal(empty, rig.ThrottleCut);
+        Assert.Equal(empty, rig.Help.ActiveSelf);
+        Assert.Equal(low, rig.Tank.lowerThanThreshold);
+        Assert.Equal(low ? rig.Tank.lowLevelColor : rig.Tank.normalLevelColor, rig.LevelImage.Color);
+        // The pulse runs only while the low tank still drains.
+        Assert.Equal(low && !empty, !rig.Pulse.IsPaused);
+        float expected = empty ? 0f : float.IsNaN(stored) ? initial : stored;
+        Assert.Equal(expected / 100f, rig.Bar.LocalScale.X, 2);
+        Assert.Equal(1f, rig.Bar.LocalScale.Y);
+    }
+
+    [Fact]
+    public void The_level_drains_with_game_time_and_is_saved_every_30_seconds()
+    {
+        var rig = new FuelRig(stored: 50f, speedOfUse: 0.5f);
+        rig.Seconds(20f);
+        Assert.Equal(40f, rig.Tank.gasoline, 1);
+        Assert.Equal(0.4f, rig.Bar.LocalScale.X, 2);
+        Assert.Equal(50f, rig.Stored);
+
+        rig.Seconds(11f);
+        Assert.InRange(rig.Stored, 34.5f, 35.5f);
+
+        // Paused, the tank practically stands still.
+        rig.Level.Game.SetPause();
+        float before = rig.Tank.gasoline;
+        rig.Seconds(10f);
+        Assert.Equal(before, rig.Tank.gasoline, 3);
+    }
+
+    [Fact]
+    public void Crossing_the_threshold_colours_and_pulses_the_gauge_and_running_dry_cuts_the_throttle()
+    {
+        var rig = new FuelRig(stored: 21f, speedOfUse: 1f);
+        rig.Seconds(0.5f);
+        Assert.False(rig.Tank.lowerThanThreshold);
+        Assert.True(rig.Pulse.IsPaused);
+
+        rig.Seconds(1f);
+        Assert.True(rig.Tank.lowerThanThreshold);
+        Assert.Equal(rig.Tank.lowLevelColor, rig.LevelImage.Color);
+        Assert.False(rig.Pulse.IsPaused);
+        Assert.False(rig.ThrottleCut);
+
+        rig.Seconds(20f);
+        Assert.True(rig.Tank.IsEmpty);
+        Assert.True(rig.ThrottleCut);
+        Assert.True(rig.Help.ActiveSelf);
+        Assert.True(rig.Pulse.IsPaused);
+        Assert.Equal(0f, rig.Tank.gasoline);
+        Assert.Equal(0f, rig.Bar.LocalScale.X);
+        // Running dry is not a save point: the next level starts from the last save, a little fuel.
+        Assert.True(rig.Stored > 0f);
+
+        rig.Seconds(5f);
+        Assert.Equal(0f, rig.Tank.gasoline);
+    }
+
+    [Theory]
+    // threshold, level after the reward, low after it
+    [InlineData(30f, 20f, true)]
+    [InlineData(10f, 20f, false)]
+    public void A_reward_on_an_empty_tank_restores_the_throttle_and_the_gauge(float threshold, float level, bool low)
+    {
+        var rig = new FuelRig(stored: 0f, threshold: threshold);
+        rig.Frames(3);
+        Assert.True(rig.ThrottleCut);
+
+        rig.Tank.FuelReward();
+        rig.Frames(1);
+
+        Assert.Equal(level, rig.Tank.gasoline, 1);
+        Assert.False(rig.ThrottleCut);
+        Assert.False(rig.Help.ActiveSelf);
+        Assert.Equal(20f, rig.Stored);
+        Assert.Equal(0.2f, rig.Bar.LocalScale.X, 2);
+        Assert.Equal(low, rig.Tank.lowerThanThreshold);
+        Assert.Equal(low ? rig.Tank.lowLevelColor : rig.Tank.normalLevelColor, rig.LevelImage.Color);
+        // Still low, the pulse that stopped when the tank ran dry runs again.
+        Assert.Equal(low, !rig.Pulse.IsPaused);
+    }
+
+    [Theory]
+    [InlineData(90f, 100f)]
+    [InlineData(30f, 50f)]
+    public void A_reward_adds_20_up_to_a_full_tank(float start, float after)
+    {
+        var rig = new FuelRig(stored: start);
+        rig.Frames(2);
+        rig.Tank.FuelReward();
+        Assert.Equal(after, rig.Tank.gasoline, 1);
+        Assert.Equal(rig.Tank.gasoline, rig.Stored);
+    }
+
+    [Fact]
+    public void The_cans_dialog_opens_only_while_the_fuel_is_low()
+    {
+        var rig = new FuelRig(stored: 50f);
+        rig.Frames(2);
+        rig.Level.Game.RefuelWithCans();
+        Assert.False(rig.Dialog.ActiveSelf);
+
+        rig.Tank.gasoline = 0.001f;
+        rig.Frames(2);
+        Assert.True(rig.Help.ActiveSelf);
+        rig.Level.Game.RefuelWithCans();
+        Assert.True(rig.Dialog.ActiveSelf);
+        Assert.False(rig.Help.ActiveSelf);
+    }
+
+    [Theory]
+    // money, price, bought
+    [InlineData(500, 150, true)]
+    [InlineData(150, 150, true)]
+    [InlineData(149, 150, false)]
+    public void Buying_a_full_tank_charges_the_wallet_first_and_refuses_when_the_money_is_short(int money, int price, bool bought)
+    {
+        var rig = new FuelRig(stored: 0f);
+        PlayerMoney wallet = null!;
+        FuelShop shop = null!;
+        Text message = null!;
+        rig.World.Build(() =>
+        {
+            wallet = rig.Level.Main.AddComponent<PlayerMoney>();
+            message = rig.World.CreateObject("message").AddComponent<Text>();
+            shop = rig.Dialog.AddComponent<FuelShop>(s =>
+            {
+                s.fullTankPrice = price;
+                s.message = message;
+                s.dialog = rig.Dialog;
+            });
+        });
+        rig.Frames(3);
+        wallet.AddMoney(money, false);
+        rig.Level.Game.RefuelWithCans();
+        rig.Frames(1);
+
+        shop.OnBtnBuyFullTank();
+
+        Assert.Equal(bought ? money - price : money, wallet.GetMoney());
+        Assert.Equal(bought ? 100f : 0f, rig.Tank.gasoline);
+        Assert.Equal(!bought, rig.ThrottleCut);
+        Assert.Equal(bought ? "" : FuelShop.NotEnoughMoney, message.Value);
+        Assert.Equal(!bought, rig.Dialog.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_tank_on_its_own_charges_nothing()
+    {
+        var rig = new FuelRig(stored: 5f);
+        PlayerMoney wallet = null!;
+        rig.World.Build(() => wallet = rig.Level.Main.AddComponent<PlayerMoney>());
+        rig.Frames(2);
+        wallet.AddMoney(10, false);
+
+        rig.Tank.BuyGasoline();
+
+        Assert.Equal(100f, rig.Tank.gasoline);
+        Assert.Equal(100f, rig.Stored);
+        Assert.Equal(10, wallet.GetMoney());
+    }
+}
