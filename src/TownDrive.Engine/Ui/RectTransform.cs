@@ -158,14 +158,15 @@ public sealed class RectTransform : Component
             return default(Rect);
         }
 
-        RectTransform? rt = parent.SceneObject.GetComponent<RectTransform>();
-        if (rt is not null)
+        // A canvas's own size wins over any rect on its object: that is what the canvas lays out with.
+        Canvas? canvas = parent.SceneObject.GetComponent<Canvas>();
+        if (canvas is not null)
         {
-            return rt.Rect;
+            return canvas.LocalRect;
         }
 
-        Canvas? canvas = parent.SceneObject.GetComponent<Canvas>();
-        return canvas is not null ? canvas.LocalRect : default(Rect);
+        RectTransform? rt = parent.SceneObject.GetComponent<RectTransform>();
+        return rt is not null ? rt.Rect : default(Rect);
     }
 
     private void Apply(Rect parentRect)
