@@ -12,6 +12,7 @@ public static class GameScenes
     {
         content ??= new ContentLibrary(NullLog.Instance);
         return new SceneRegistry()
+            .Add(MenuScene.Name, world => MenuScene.Build(world, content, FreeRide.FreeRideScene.Name, garageLevel: null))
             .Add(FreeRide.FreeRideScene.Name, world => FreeRide.FreeRideScene.Build(world, content))
             .Add(PreviewScene.Name, world => PreviewScene.Build(world, FreeRide.FreeRideScene.Name))
             .Add(DemoScene.Name, world => DemoScene.Build(world, content));

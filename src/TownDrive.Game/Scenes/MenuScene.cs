@@ -1,0 +1,167 @@
+using System.Numerics;
+using TownDrive.Engine.Core;
+using TownDrive.Engine.Rendering;
+using TownDrive.Engine.Ui;
+using TownDrive.Game.Ads;
+using TownDrive.Game.Content;
+using TownDrive.Game.Content.Meshes;
+using TownDrive.Game.Content.Sprites;
+using TownDrive.Game.Foundation;
+using TownDrive.Game.Menus;
+using TownDrive.Game.Scenes.FreeRide;
+using TownDrive.Game.Vehicle.Cameras;
+
+namespace TownDrive.Game.Scenes;
+
+/// <summary>
+/// The main menu: the town behind a slowly circling camera around a parked car, and the menu's
+/// buttons over it.
+/// </summary>
+public static class MenuScene
+{
+    public const string Name = Constants.MENU_SCENE;
+
+    public static void Build(GameWorld world, ContentLibrary content, string freeRideLevel, string? garageLevel)
+    {
+        content.RegisterSoundsOnce(world.Audio.Clips);
+        AdsManager.Create(world, content);
+        RenderSettings settings = world.Rendering.Settings;
+        settings.AmbientColor = new Color(0.34f, 0.36f, 0.42f);
+        settings.Fog = true;
+        settings.FogMode = FogMode.Linear;
+        settings.FogColor = new Color(0.66f, 0.75f, 0.86f);
+        settings.FogStart = 40f;
+        settings.FogEnd = 260f;
+        SceneObject sun = world.CreateObject("Sun");
+        sun.Transform.EulerAngles = new Vector3(35, 150, 0);
+        settings.Sun = sun.AddComponent<Light>(l =>
+        {
+            l.Kind = LightKind.Directional;
+            l.Color = new Color(1f, 0.93f, 0.82f);
+            l.Intensity = 1.05f;
+        });
+
+        new TownBuilder(world, content).Build();
+        Vector3 parked = FreeRideScene.StartPosition;
+        SceneObject car = ParkedCar(world, content.Car, parked);
+
+        SceneObject camera = world.CreateObject("Main Camera");
+        camera.Tag = Camera.MainCameraTag;
+        camera.Transform.Position = parked + new Vector3(5, 2, -6);
+        camera.Transform.LookAt(parked + new Vector3(0, 0.8f, 0));
+        camera.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = 50f;
+            c.ClearFlags = CameraClearFlags.SolidColor;
+            c.ClearColor = settings.FogColor;
+        });
+        SceneObject pivot = world.CreateObject("camera target", car);
+        pivot.Transform.LocalPosition = new Vector3(0, 0.9f, 0);
+        camera.AddComponent<MouseOrbitImproved>(o =>
+        {
+            o.target = pivot.Transform;
+            o.distance = 7.5f;
+            o.xSpeed = 60f;
+        });
+        camera.AddComponent<Engine.Audio.AudioListener>();
+
+        BuildMenu(world, content, freeRideLevel, garageLevel);
+    }
+
+    private static SceneObject ParkedCar(GameWorld world, CarModel model, Vector3 at)
+    {
+        SceneObject car = world.CreateObject("parked car");
+        car.Transform.Position = at;
+        car.Transform.EulerAngles = new Vector3(0, 20, 0);
+        Material trim = new(Shaders.VertexColor, "trim");
+        void Part(Mesh mesh, Material m, Vector3 offset)
+        {
+            SceneObject p = SceneKit.Prop(world, mesh.Name, mesh, m, offset, car);
+            p.GetComponent<MeshRenderer>()!.BatchRoot = car.Transform;
+        }
+
+        Part(model.Body, SceneKit.Lit(new Color(0.78f, 0.1f, 0.08f), "paint"), Vector3.Zero);
+        Part(model.Trim, trim, Vector3.Zero);
+        foreach (Vector3 wheel in model.Layout.Wheels)
+        {
+            Part(model.Wheel, trim, wheel);
+        }
+
+        return car;
+    }
+
+    private static void BuildMenu(GameWorld world, ContentLibrary content, string freeRideLevel, string? garageLevel)
+    {
+        SceneObject hud = SceneKit.Canvas(world);
+        var centre = new Vector2(0.5f, 0.5f);
+        Text title = SceneKit.Label(world, "title", hud, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(800, 90), "TownDrive", 72);
+        title.Bold = true;
+        title.RectTransform.Pivot = new Vector2(0.5f, 1);
+
+        SceneObject main = world.CreateObject("MAIN");
+        main.Tag = Constants.MAIN_TAG;
+
+        SceneObject panel = SceneKit.Element(world, "menu panel", hud, new Vector2(0, 0.5f), new Vector2(60, -20), new Vector2(380, 430));
+        panel.GetComponent<RectTransform>()!.Pivot = new Vector2(0, 0.5f);
+        panel.AddComponent<Image>(i =>
+        {
+            i.Sprite = content.GetSprite(SpriteNames.DialogFrame);
+            i.Color = new Color(0.1f, 0.12f, 0.16f, 0.88f);
+        });
+
+        Text loading = SceneKit.Label(world, "loading", hud, centre, Vector2.Zero, new Vector2(600, 80), "Loading…", 44);
+        loading.SceneObject.SetActive(false);
+
+        SceneObject exit = SceneKit.Element(world, "exit panel", hud, centre, Vector2.Zero, new Vector2(560, 260));
+        exit.AddComponent<Image>(i =>
+        {
+            i.Sprite = content.GetSprite(SpriteNames.DialogFrame);
+            i.Color = new Color(0.1f, 0.12f, 0.16f, 0.96f);
+        });
+        SceneKit.Label(world, "question", exit, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(500, 60), "Leave the game?", 34).Bold = true;
+
+        MainMenuController menu = main.AddComponent<MainMenuController>(m =>
+        {
+            m.playLevel = freeRideLevel;
+            m.freeRideLevel = freeRideLevel;
+            m.garageLevel = garageLevel ?? "";
+            m.menuPanel = panel;
+            m.loadingLbl = loading.SceneObject;
+            m.exitPanel = exit;
+        });
+
+        var buttons = new List<(string Caption, Action Click)> { ("Play", menu.OnBtnPlay), ("Free ride", menu.OnBtnFreeRide) };
+        if (garageLevel is not null)
+        {
+            buttons.Add(("Garage", menu.OnBtnGarage));
+        }
+
+        buttons.Add(("More games", menu.OnBtnMore));
+        buttons.Add(("Exit", menu.OnBtnExit));
+        panel.GetComponent<RectTransform>()!.SizeDelta = new Vector2(380, 40 + buttons.Count * 76);
+        float y = -26;
+        foreach ((string caption, Action click) in buttons)
+        {
+            MenuButton(world, content, panel, new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(300, 62), caption).OnClick.AddListener(click);
+            y -= 76;
+        }
+
+        MenuButton(world, content, exit, new Vector2(0.25f, 0), new Vector2(0, 30), new Vector2(200, 60), "Leave").OnClick.AddListener(menu.OnBtnExitOk);
+        MenuButton(world, content, exit, new Vector2(0.75f, 0), new Vector2(0, 30), new Vector2(200, 60), "Stay").OnClick.AddListener(() => exit.SetActive(false));
+        exit.SetActive(false);
+    }
+
+    private static Button MenuButton(GameWorld world, ContentLibrary content, SceneObject parent, Vector2 anchor, Vector2 offset, Vector2 size, string caption)
+    {
+        SceneObject o = SceneKit.Element(world, caption + " button", parent, anchor, offset, size);
+        o.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, anchor.Y);
+        o.AddComponent<Image>(i =>
+        {
+            i.Sprite = content.GetSprite(SpriteNames.DialogFrame);
+            i.Color = new Color(0.22f, 0.27f, 0.36f, 1f);
+        });
+        Button b = o.AddComponent<Button>();
+        SceneKit.Label(world, "caption", o, new Vector2(0.5f, 0.5f), Vector2.Zero, size, caption, 26);
+        return b;
+    }
+}
