@@ -131,8 +131,8 @@ internal static class ShaderSources
             vec3 r = reflect(-v, n);
             float fresnel = 0.06 + 0.6 * pow(1.0 - max(dot(n, v), 0.0), 4.0);
             vec3 env = mix(fogColor, skyColor, clamp(r.y * 1.5, 0.0, 1.0)) * max(light, vec3(0.35));
-            float spec = pow(max(dot(r, sunDirection), 0.0), 48.0);
-            color = mix(color, env, fresnel) + sunColor * spec * 0.6;
+            float highlight = pow(max(dot(r, sunDirection), 0.0), 48.0);
+            color = mix(color, env, fresnel) + sunColor * highlight * 0.6;
         #endif
         #endif
             // Fog: 0 off, 1 linear, 2 exponential, 3 exponential squared; all cheap, so no variants.
