@@ -101,8 +101,8 @@ public sealed partial class FreeRideHud
         }
 
         // Top centre, just below the top button row and its key hints.
-        var size = new Vector2(400f, 400f * picture.Height / picture.Width);
-        SceneObject frame = SceneKit.Element(world, "rear-view mirror", dashboard, TopCentre, new Vector2(0, -124), size + new Vector2(14, 14));
+        var size = new Vector2(340f, 340f * picture.Height / picture.Width);
+        SceneObject frame = SceneKit.Element(world, "rear-view mirror", dashboard, TopCentre, new Vector2(0, -112), size + new Vector2(12, 12));
         frame.AddComponent<Image>(i =>
         {
             i.Sprite = content.GetSprite(SpriteNames.DialogFrame);
@@ -127,12 +127,15 @@ public sealed partial class FreeRideHud
         }
 
         SceneObject arrow = world.CreateObject("navigator arrow", car.SceneObject);
-        arrow.Transform.LocalPosition = new Vector3(0f, 2.5f, 0f);
+        arrow.Transform.LocalPosition = new Vector3(0f, 2.4f, 0f);
+        // Tipped nose-up so its face turns towards the chase camera instead of showing an edge.
+        SceneObject tilt = world.CreateObject("tilt", arrow);
+        tilt.Transform.LocalEulerAngles = new Vector3(-45f, 0f, 0f);
         Material glow = SceneKit.Emissive(new Color(1f, 0.78f, 0.15f), "navigator arrow");
-        SceneKit.Box(world, "shaft", new Vector3(0.16f, 0.07f, 0.75f), glow, new Vector3(0f, 0f, -0.25f), arrow);
+        SceneKit.Box(world, "shaft", new Vector3(0.16f, 0.07f, 0.75f), glow, new Vector3(0f, 0f, -0.25f), tilt);
         foreach (float side in new[] { -1f, 1f })
         {
-            SceneObject barb = SceneKit.Box(world, "barb", new Vector3(0.16f, 0.07f, 0.55f), glow, new Vector3(side * 0.16f, 0f, 0.02f), arrow);
+            SceneObject barb = SceneKit.Box(world, "barb", new Vector3(0.16f, 0.07f, 0.55f), glow, new Vector3(side * 0.16f, 0f, 0.02f), tilt);
             barb.Transform.LocalRotation = Rotations.FromEuler(0f, side * -40f, 0f);
         }
 
