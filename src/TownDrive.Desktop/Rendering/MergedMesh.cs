@@ -21,6 +21,17 @@ internal sealed class MergedMesh
     public bool CastShadows;
     public bool ReceiveShadows;
 
+    /// <summary>Uploads what <paramref name="buffers"/> holds as one mesh drawn the way <paramref name="key"/> says.</summary>
+    public static MergedMesh Upload(MeshBuffers buffers, in MergeKey key) => new()
+    {
+        Gpu = buffers.Upload(),
+        Bounds = Bounds.FromMinMax(buffers.Min, buffers.Max),
+        Material = key.Material,
+        Layer = key.Layer,
+        CastShadows = key.CastShadows,
+        ReceiveShadows = key.ReceiveShadows,
+    };
+
     public void Unload()
     {
         if (Gpu.VaoId != 0)

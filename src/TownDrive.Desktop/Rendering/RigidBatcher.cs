@@ -145,15 +145,7 @@ internal sealed class RigidBatcher : IDisposable
     {
         if (buffers.IndexCount > 0)
         {
-            batch.Add(new MergedMesh
-            {
-                Gpu = buffers.Upload(),
-                Bounds = Bounds.FromMinMax(buffers.Min, buffers.Max),
-                Material = key.Material,
-                Layer = key.Layer,
-                CastShadows = key.CastShadows,
-                ReceiveShadows = key.ReceiveShadows,
-            });
+            batch.Add(MergedMesh.Upload(buffers, key));
         }
 
         buffers.Clear();

@@ -135,15 +135,7 @@ internal sealed class StaticBatcher : IDisposable
             return;
         }
 
-        chunks.Add(new MergedMesh
-        {
-            Gpu = buffers.Upload(),
-            Bounds = Bounds.FromMinMax(buffers.Min, buffers.Max),
-            Material = key.Material,
-            Layer = key.Layer,
-            CastShadows = key.CastShadows,
-            ReceiveShadows = key.ReceiveShadows,
-        });
+        chunks.Add(MergedMesh.Upload(buffers, key));
         buffers.Clear();
     }
 }
