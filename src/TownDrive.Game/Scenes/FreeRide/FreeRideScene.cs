@@ -64,6 +64,7 @@ public static partial class FreeRideScene
         AddCarSound(extras);
         AddCameras(extras);
         AddEconomy(extras);
+        AddTraffic(extras);
         new FreeRideHud(world, content, main).Build();
     }
 
@@ -78,6 +79,9 @@ public static partial class FreeRideScene
 
     /// <summary>The wallet, fuel tank, gas stations and the ad manager (in their own file).</summary>
     static partial void AddEconomy(LevelExtras level);
+
+    /// <summary>Traffic cars on their routes and traffic-light poles (in their own file).</summary>
+    static partial void AddTraffic(LevelExtras level);
 
     private static void BuildSky(GameWorld world)
     {
