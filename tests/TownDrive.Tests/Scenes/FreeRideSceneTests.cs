@@ -37,6 +37,27 @@ public class FreeRideSceneTests
     }
 
     [Fact]
+    public void The_settings_take_the_pause_panels_place_and_go_when_the_game_resumes()
+    {
+        var host = new HeadlessHost(GameScenes.Create()).Load(FreeRideScene.Name);
+        host.Run(3);
+        var game = host.World.FindFirst<GameController3>()!;
+        var gui = host.World.FindFirst<GuiController3>()!;
+        game.SetPause();
+        host.Step();
+        var settings = host.World.FindAll<TownDrive.Engine.Core.Transform>(includeInactive: true).Select(t => t.SceneObject).Single(o => o.Name == "settings panel");
+
+        host.World.FindAll<TownDrive.Engine.Ui.Button>().Single(b => b.Name == "settings button").OnClick.Invoke();
+        Assert.True(settings.ActiveSelf);
+        Assert.False(gui.pauseGui!.ActiveSelf);
+
+        game.SetPause();
+        host.Step();
+        Assert.False(settings.ActiveSelf);
+        Assert.False(gui.pauseGui.ActiveSelf);
+    }
+
+    [Fact]
     public void The_car_drives_off_with_the_arrow_controls_and_brakes_to_a_stop()
     {
         var host = new HeadlessHost(GameScenes.Create()).Load(FreeRideScene.Name);

@@ -219,7 +219,12 @@ public sealed partial class FreeRideHud
         {
             ("Continue", game.OnBtnContinue),
             ("Restart", game.OnBtnRestart),
-            ("Settings", () => Find("settings panel")?.SetActive(true)),
+            ("Settings", () =>
+            {
+                // One panel at a time: the settings take the pause panel's place until closed.
+                Find("settings panel")?.SetActive(true);
+                panel.SetActive(false);
+            }),
             ("Menu", game.OnBtnMenu),
         })
         {
@@ -247,7 +252,10 @@ public sealed partial class FreeRideHud
         _ = (transmission, damage);
 
         var closer = panel.AddComponent<PanelCloser>(c => c.panel = panel);
-        TextButton("close settings", panel, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(220, 56), "Close", new Vector2(0.5f, 0)).OnClick.AddListener(closer.Close);
+        Button close = TextButton("close settings", panel, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(220, 56), "Close", new Vector2(0.5f, 0));
+        close.OnClick.AddListener(closer.Close);
+        close.OnClick.AddListener(() => gui.pauseGui?.SetActive(game.isPause));
+        panel.AddComponent<ShownOnlyWhilePaused>(h => h.game = game);
         panel.SetActive(false);
     }
 
