@@ -58,6 +58,12 @@ public sealed partial class FreeRideHud
         gui.noVideoDialog = Dialog("no video dialog", "No video available", "There is no video to watch right now. Try again later.");
         BuildDashboard();
         BuildFuelGauge();
+
+        // The panels that take over the screen draw over every gauge, the last one on top.
+        foreach (SceneObject? modal in new[] { gui.pauseGui, Find("settings panel"), gui.selectControlGui, gui.noConnectionDialog, gui.noVideoDialog })
+        {
+            modal?.Transform.SetAsLastSibling();
+        }
     }
 
     /// <summary>Speedometer, tachometer, gear indicator, navigator and rear-view mirror (in their own file).</summary>
