@@ -201,6 +201,7 @@ public sealed class DesktopApp
 
     private InputManager3? tiltSource;
     private int tiltSourceLoad = -1;
+    private bool hasTiltGauge;
 
     /// <summary>While the player steers by tilt, the HUD shows the emulated reading.</summary>
     private void ShowTilt(GameWorld world, HudRenderer hud, DesktopInput input)
@@ -209,9 +210,11 @@ public sealed class DesktopApp
         {
             tiltSourceLoad = world.Scenes.LoadCount;
             tiltSource = world.FindFirst<InputManager3>(includeInactive: true);
+            hasTiltGauge = world.FindFirst<TownDrive.Game.Hud.TiltGauge>(includeInactive: true) is not null;
         }
 
-        hud.ShowTilt = tiltSource is not null && EngineObject.IsAlive(tiltSource) && tiltSource.ControlType == (int)ControlTypeEnum.Accelerometr;
+        // A level with its own tilt gauge shows it itself; the overlay is for scenes without one.
+        hud.ShowTilt = tiltSource is not null && EngineObject.IsAlive(tiltSource) && tiltSource.ControlType == (int)ControlTypeEnum.Accelerometr && !hasTiltGauge;
         hud.Tilt = input.Tilt;
     }
 

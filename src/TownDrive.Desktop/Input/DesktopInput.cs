@@ -39,7 +39,8 @@ public sealed class DesktopInput : IDisposable
         feed.Feed(input, raw, windowHeight);
 
         GamepadState pad = feed.Gamepad;
-        tilt.Update(feed.IsHeld(Key.A), feed.IsHeld(Key.D), pad.Connected ? pad.LeftStick.X : 0f, unscaledDeltaSeconds);
+        // The engine's own key state also counts, so replayed A and D keys tilt like real ones.
+        tilt.Update(feed.IsHeld(Key.A) || input.GetKey(Key.A), feed.IsHeld(Key.D) || input.GetKey(Key.D), pad.Connected ? pad.LeftStick.X : 0f, unscaledDeltaSeconds);
         FeedAcceleration(input);
     }
 
