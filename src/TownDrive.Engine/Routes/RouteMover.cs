@@ -1,0 +1,252 @@
+using System.Numerics;
+using TownDrive.Engine.Core;
+using TownDrive.Engine.Physics;
+
+namespace TownDrive.Engine.Routes;
+
+/// <summary>
+/// Drives a kinematic body round a <see cref="Route"/>: each physics step it advances its distance
+/// along the loop and gives the body the velocity that reaches the new point by the end of the step,
+/// so the body pushes what it meets instead of jumping through it. It keeps its distance from the
+/// mover ahead on the same route and waits at stop lines whose signal holds traffic, easing its speed
+/// up and down. A pause stops it at once.
+/// </summary>
+public sealed class RouteMover : ScriptComponent
+{
+    public Route? route;
+
+    /// <summary>Cruising speed, metres per second.</summary>
+    public float speed = 10f;
+
+    /// <summary>Where on the route it starts, metres along the loop.</summary>
+    public float startDistance;
+
+    /// <summary>Distance between its centre and the centre of the mover ahead at which it stands still, metres.</summary>
+    public float gap = 8f;
+
+    /// <summary>Speeding up, metres per second squared.</summary>
+    public float acceleration = 2.5f;
+
+    /// <summary>Comfortable braking, metres per second squared; it may brake twice as hard when cut short.</summary>
+    public float braking = 4f;
+
+    /// <summary>How far ahead it looks for movers and stop lines, metres.</summary>
+    public float lookAhead = 40f;
+
+    /// <summary>Seconds of driving kept free behind the mover ahead, on top of the gap.</summary>
+    private const float Headway = 0.8f;
+
+    /// <summary>How far past a stop line a mover may end up while stopping and still counts as standing at it, metres.</summary>
+    private const float CreepPast = 1f;
+
+    private RigidBody? body;
+    private Route? joined;
+    private float distance;
+    private float currentSpeed;
+    private float pauseLeft;
+    private bool paused;
+    private bool placed;
+
+    public bool IsPaused => paused;
+
+    /// <summary>Metres along the route.</summary>
+    public float Distance => distance;
+
+    /// <summary>The speed it is driving at now, metres per second.</summary>
+    public float CurrentSpeed => currentSpeed;
+
+    /// <summary>
+    /// Stops at once. A <paramref name="pauseTime"/> of 0 holds it until <see cref="Resume"/>; a longer
+    /// one lets it drive on by itself after that many seconds of game time.
+    /// </summary>
+    public void Pause(float pauseTime)
+    {
+        paused = true;
+        pauseLeft = pauseTime > 0f ? pauseTime : 0f;
+        currentSpeed = 0f;
+    }
+
+    /// <summary>Drives on, speeding up gently from standing.</summary>
+    public void Resume()
+    {
+        paused = false;
+        pauseLeft = 0f;
+    }
+
+    protected internal override void OnEnabled()
+    {
+        // Take its place on the route at once, so movers that start alongside it already keep their distance.
+        if (!placed && route is not null)
+        {
+            distance = route.Wrap(startDistance);
+        }
+
+        Join(route);
+    }
+
+    protected internal override void OnDisabled()
+    {
+        Join(null);
+        if (body is not null && body.IsKinematic)
+        {
+            body.Velocity = Vector3.Zero;
+        }
+    }
+
+    protected internal override void OnStart()
+    {
+        body = GetComponent<RigidBody>();
+        PlaceOnRoute();
+    }
+
+    protected internal override void OnPhysicsStep()
+    {
+        if (route is null)
+        {
+            return;
+        }
+
+        if (!ReferenceEquals(route, joined))
+        {
+            // The route was swapped from outside: start on the new one where it was asked to.
+            Join(route);
+            PlaceOnRoute();
+        }
+
+        float dt = Time.DeltaTime;
+        if (dt <= 0f)
+        {
+            return;
+        }
+
+        if (paused && pauseLeft > 0f)
+        {
+            pauseLeft -= dt;
+            if (pauseLeft <= 0f)
+            {
+                Resume();
+            }
+        }
+
+        currentSpeed = NextSpeed(dt);
+        distance = route.Wrap(distance + currentSpeed * dt);
+        route.Sample(distance, out Vector3 target, out Vector3 heading);
+        if (body is null)
+        {
+            Transform.SetPositionAndRotation(target, Facing(heading));
+            return;
+        }
+
+        // The body's move target becomes the velocity that reaches the point by the end of the step.
+        body.MovePosition(target);
+        body.MoveRotation(Facing(heading));
+    }
+
+    private float NextSpeed(float dt)
+    {
+        if (paused)
+        {
+            return 0f;
+        }
+
+        float allowed = MathF.Max(speed, 0f);
+        Route r = route!;
+
+        // The nearest mover ahead: stop a gap behind it, or follow it at its speed.
+        List<RouteMover> others = r.MoverList;
+        for (int i = 0; i < others.Count; i++)
+        {
+            RouteMover other = others[i];
+            if (ReferenceEquals(other, this))
+            {
+                continue;
+            }
+
+            float ahead = r.DistanceAhead(distance, other.distance);
+            if (ahead > lookAhead || ahead <= 0f)
+            {
+                continue;
+            }
+
+            // Keep a time gap as well, so that a mover ahead stopping dead can be stopped for.
+            float room = MathF.Max(ahead - gap - currentSpeed * Headway, 0f);
+            allowed = MathF.Min(allowed, MathF.Sqrt(other.currentSpeed * other.currentSpeed + 2f * braking * room));
+        }
+
+        // A held stop line ahead: stop at it unless it is too close to stop for, then drive through.
+        List<(float Distance, IRouteSignal Signal)> lines = r.StopLines;
+        float hardest = 2f * braking;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            (float at, IRouteSignal signal) = lines[i];
+            float ahead = r.DistanceAhead(distance, at);
+            if (ahead > r.Length - CreepPast)
+            {
+                // Crept a hair over the line while stopping: still waiting at it.
+                ahead = 0f;
+            }
+
+            if (ahead > lookAhead || !signal.HoldsTraffic)
+            {
+                continue;
+            }
+
+            if (currentSpeed * currentSpeed / (2f * hardest) > ahead + CreepPast)
+            {
+                continue;
+            }
+
+            allowed = MathF.Min(allowed, MathF.Sqrt(2f * braking * ahead));
+        }
+
+        if (allowed >= currentSpeed)
+        {
+            return MathF.Min(allowed, currentSpeed + acceleration * dt);
+        }
+
+        // Brake harder the more it is cut short, but never change speed in one jump.
+        float needed = currentSpeed - allowed;
+        float rate = needed > braking * 0.5f ? hardest : braking;
+        return MathF.Max(allowed, currentSpeed - rate * dt);
+    }
+
+    private void PlaceOnRoute()
+    {
+        if (route is null)
+        {
+            return;
+        }
+
+        distance = route.Wrap(startDistance);
+        route.Sample(distance, out Vector3 at, out Vector3 heading);
+
+        // Placing before the first step is the one jump it makes; afterwards it only moves by velocity.
+        Transform.SetPositionAndRotation(at, Facing(heading));
+        if (body is not null)
+        {
+            body.Position = at;
+            body.Rotation = Facing(heading);
+            body.Velocity = Vector3.Zero;
+        }
+
+        placed = true;
+    }
+
+    private void Join(Route? next)
+    {
+        if (ReferenceEquals(joined, next))
+        {
+            return;
+        }
+
+        joined?.MoverList.Remove(this);
+        joined = next;
+        next?.MoverList.Add(this);
+    }
+
+    private static Quaternion Facing(Vector3 heading)
+    {
+        float yaw = MathF.Atan2(heading.X, heading.Z);
+        return Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+    }
+}

@@ -1,0 +1,175 @@
+using System.Numerics;
+using TownDrive.Engine.Core;
+using TownDrive.Engine.Physics;
+using TownDrive.Engine.Rendering;
+using TownDrive.Engine.Routes;
+using TownDrive.Game.Content.Meshes;
+using TownDrive.Game.Foundation;
+using TownDrive.Game.Traffic;
+
+namespace TownDrive.Game.Scenes.FreeRide;
+
+public static partial class FreeRideScene
+{
+    /// <summary>Distance of a traffic lane's middle from the street's centre line, metres.</summary>
+    public const float TrafficLaneOffset = 2f;
+
+    /// <summary>How far before and after a crossing's lane corner the turn starts and ends, metres.</summary>
+    private const float TurnCut = 4f;
+
+    /// <summary>
+    /// The blocks traffic circles, with how many cars and their speed. Only the four corner blocks: their
+    /// loops never share a street stretch or a crossing, so the cars (which pass through one another)
+    /// never meet, and none drives in the player's start lane, the east half of the second north-south street.
+    /// </summary>
+    private static readonly (int Column, int Row, int Cars, float Speed)[] TrafficLoops =
+    [
+        (0, 0, 4, 9f),
+        (2, 0, 3, 10.5f),
+        (0, 2, 3, 8.5f),
+        (2, 2, 4, 10f),
+    ];
+
+    private static readonly Color[] TrafficColours =
+    [
+        new(0.12f, 0.32f, 0.7f),
+        new(0.92f, 0.92f, 0.9f),
+        new(0.95f, 0.72f, 0.1f),
+        new(0.16f, 0.5f, 0.22f),
+        new(0.2f, 0.2f, 0.22f),
+    ];
+
+    static partial void AddTraffic(LevelExtras level)
+    {
+        GameWorld world = level.World;
+        AddPlayerCarContact(level.Car.SceneObject);
+
+        CarModel model = level.Content.Car;
+        var bodies = new Mesh[TrafficColours.Length];
+        for (int i = 0; i < bodies.Length; i++)
+        {
+            bodies[i] = CarModelBuilder.BuildPaintedBody(TrafficColours[i], "traffic car body " + i);
+        }
+
+        var white = new Material(Shaders.VertexColor, "traffic car");
+        var pole = new TrafficPoleKit(world, level.Content);
+        int carNumber = 0;
+        for (int loop = 0; loop < TrafficLoops.Length; loop++)
+        {
+            (int column, int row, int cars, float speed) = TrafficLoops[loop];
+            Vector3[] corners = BlockLoop(column, row);
+            var route = new Route(corners, TurnCut);
+
+            // Lights at two of the loop's four crossings, out of step with each other.
+            for (int k = 0; k < corners.Length; k += 2)
+            {
+                TrafficLightCycle? cycle = pole.Build(corners[(k + corners.Length - 1) % corners.Length], corners[k], startOffset: loop * 5f + k * 4.5f);
+                if (cycle is not null)
+                {
+                    // The car's nose stops short of the crossing, its centre a little before the turn begins.
+                    route.AddStopLine(route.CornerDistance(k) - TurnCut - 1.5f, cycle);
+                }
+            }
+
+            for (int c = 0; c < cars; c++)
+            {
+                float start = route.Length * c / cars + 7f * loop;
+                BuildTrafficCar(world, model, bodies[carNumber % bodies.Length], white, route, start, speed + c % 2 * 0.5f, carNumber);
+                carNumber++;
+            }
+        }
+    }
+
+    /// <summary>The lane corners of a loop round block (column, row), driving on the right and turning right.</summary>
+    private static Vector3[] BlockLoop(int column, int row)
+    {
+        float x0 = TownBuilder.StreetLine(column) + TrafficLaneOffset;
+        float x1 = TownBuilder.StreetLine(column + 1) - TrafficLaneOffset;
+        float z0 = TownBuilder.StreetLine(row) + TrafficLaneOffset;
+        float z1 = TownBuilder.StreetLine(row + 1) - TrafficLaneOffset;
+        const float y = 0.02f;
+
+        // East along the block's north side, south down its east side, and so round, keeping to the lanes next to the block.
+        return [new(x0, y, z1), new(x1, y, z1), new(x1, y, z0), new(x0, y, z0)];
+    }
+
+    /// <summary>
+    /// Traffic reacts to the tag "Car", the pickup and the poles to "Player": the player's car gets a
+    /// second box, the same as its own, on a child tagged "Car".
+    /// </summary>
+    private static void AddPlayerCarContact(SceneObject car)
+    {
+        BoxCollider? own = car.GetComponent<BoxCollider>();
+        if (own is null)
+        {
+            return;
+        }
+
+        SceneObject contact = car.World.CreateObject("traffic contact", car);
+        contact.Tag = Constants.PLAYER_CAR_TAG;
+        contact.AddComponent<BoxCollider>(c =>
+        {
+            c.Size = own.Size;
+            c.Center = own.Center;
+        });
+    }
+
+    private static void BuildTrafficCar(GameWorld world, CarModel model, Mesh body, Material material, Route route, float startDistance, float speed, int number)
+    {
+        CarLayout layout = model.Layout;
+        var boxSize = new Vector3(layout.Size.X, layout.Size.Y - 0.2f, layout.Size.Z);
+        var boxCentre = new Vector3(0, 0.2f + boxSize.Y * 0.5f, 0);
+
+        route.Sample(startDistance, out Vector3 at, out _);
+        SceneObject car = world.CreateObject("traffic car " + number);
+        car.Transform.Position = at;
+        car.AddComponent<RigidBody>(b =>
+        {
+            b.IsKinematic = true;
+            b.Mass = 1200f;
+            b.AllowSleep = false;
+        });
+        car.AddComponent<BoxCollider>(c =>
+        {
+            c.Size = boxSize;
+            c.Center = boxCentre;
+        });
+        car.AddComponent<RouteMover>(m =>
+        {
+            m.route = route;
+            m.startDistance = startDistance;
+            m.speed = speed;
+        });
+
+        SceneObject bodyObject = SceneKit.Prop(world, "body", body, material, Vector3.Zero, car);
+        bodyObject.GetComponent<MeshRenderer>()!.BatchRoot = car.Transform;
+
+        // The seats seen through the glass; as a second part on the root they also make the body a
+        // merged batch, the path the desktop draws these bodies by (a lone part on a root was not shown).
+        SceneObject interior = SceneKit.Prop(world, "interior", model.Interior, material, Vector3.Zero, car);
+        interior.GetComponent<MeshRenderer>()!.BatchRoot = car.Transform;
+
+        // Degrees a second for rolling at cruising speed, in the wheel's units of 100 degrees.
+        float spin = speed / layout.WheelRadius * Rotations.Rad2Deg / 100f;
+        Vector3[] wheelPlaces = [layout.WheelFrontLeft, layout.WheelFrontRight, layout.WheelRearLeft, layout.WheelRearRight];
+        var wheels = new TrafficWheel[wheelPlaces.Length];
+        for (int w = 0; w < wheelPlaces.Length; w++)
+        {
+            SceneObject wheel = SceneKit.Prop(world, "wheel", model.Wheel, material, wheelPlaces[w], car);
+            wheel.GetComponent<MeshRenderer>()!.BatchRoot = wheel.Transform;
+            wheels[w] = wheel.AddComponent<TrafficWheel>(t =>
+            {
+                t.wheelDirection = Vector3.UnitX;
+                t.speed = spin;
+            });
+        }
+
+        SceneObject contact = world.CreateObject("collision", car);
+        contact.AddComponent<BoxCollider>(c =>
+        {
+            c.Size = boxSize;
+            c.Center = boxCentre;
+        });
+        contact.AddComponent<TrafficCollision>(t => t.trafficWheels = wheels);
+    }
+}

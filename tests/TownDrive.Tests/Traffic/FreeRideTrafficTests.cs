@@ -1,0 +1,98 @@
+using System.Numerics;
+using TownDrive.Engine.Core;
+using TownDrive.Engine.Hosting;
+using TownDrive.Engine.Physics;
+using TownDrive.Engine.Routes;
+using TownDrive.Game.Foundation;
+using TownDrive.Game.Scenes;
+using TownDrive.Game.Scenes.FreeRide;
+using TownDrive.Game.Traffic;
+
+namespace TownDrive.Tests.Traffic;
+
+[Collection(TownDrive.Tests.Ads.AdsManagerCollection.Name)]
+public class FreeRideTrafficTests
+{
+    private static float FromNearestStreet(float coordinate)
+    {
+        float nearest = float.MaxValue;
+        for (int i = 0; i < TownBuilder.Streets; i++)
+        {
+            nearest = MathF.Min(nearest, MathF.Abs(coordinate - TownBuilder.StreetLine(i)));
+        }
+
+        return nearest;
+    }
+
+    [Fact]
+    public void The_town_has_a_dozen_or_so_traffic_cars_built_to_stop_for_the_player_and_poles_on_the_pavement()
+    {
+        var host = new HeadlessHost(GameScenes.Create()).Load(FreeRideScene.Name);
+        host.Run(2);
+        GameWorld world = host.World;
+
+        List<RouteMover> movers = world.FindAll<RouteMover>();
+        Assert.InRange(movers.Count, 12, 16);
+        Assert.InRange(movers.Select(m => m.route).Distinct().Count(), 2, 4);
+        foreach (RouteMover mover in movers)
+        {
+            Assert.InRange(mover.speed, 8f, 11f);
+            Assert.True(mover.GetComponent<RigidBody>()!.IsKinematic);
+            Assert.NotNull(mover.GetComponent<BoxCollider>());
+            TrafficCollision contact = mover.SceneObject.GetComponentInChildren<TrafficCollision>()!;
+            Assert.Same(mover.SceneObject, contact.SceneObject.Parent);
+            Assert.NotNull(contact.GetComponent<BoxCollider>());
+            Assert.Equal(4, contact.trafficWheels.Length);
+        }
+
+        SceneObject player = world.FindWithTag(Constants.PLAYER_TAG)!;
+        Assert.Contains(player.Children(), c => c.CompareTag(Constants.PLAYER_CAR_TAG) && c.GetComponent<BoxCollider>() is not null);
+
+        List<svetofor> poles = world.FindAll<svetofor>();
+        Assert.NotEmpty(poles);
+        foreach (svetofor pole in poles)
+        {
+            Vector3 at = pole.Transform.Position;
+            Assert.True(FromNearestStreet(at.X) > TownBuilder.RoadWidth * 0.5f && FromNearestStreet(at.Z) > TownBuilder.RoadWidth * 0.5f, $"pole at {at} stands in a road");
+            Assert.NotNull(pole.GetComponent<TrafficLightCycle>());
+            Assert.Null(pole.GetComponent<RigidBody>());
+        }
+    }
+
+    [Fact]
+    public void Traffic_keeps_out_of_the_players_start_lane_keeps_its_distance_and_waits_at_red_lights()
+    {
+        var host = new HeadlessHost(GameScenes.Create()).Load(FreeRideScene.Name);
+        GameWorld world = host.World;
+        host.Run(2);
+        List<RouteMover> movers = world.FindAll<RouteMover>();
+        var last = movers.ToDictionary(m => m, m => m.Distance);
+        var travelled = movers.ToDictionary(m => m, _ => 0f);
+        float lane = FreeRideScene.StartPosition.X;
+        bool waitedAtLight = false;
+        float closest = float.MaxValue;
+        for (int frame = 0; frame < 20 * 60; frame++)
+        {
+            host.Step();
+            foreach (RouteMover m in movers)
+            {
+                travelled[m] += m.route!.DistanceAhead(last[m], m.Distance);
+                last[m] = m.Distance;
+                Vector3 at = m.Transform.Position;
+                Assert.True(MathF.Abs(at.X - lane) > 3f, $"{m.Name} at {at} in the start lane");
+                waitedAtLight |= !m.IsPaused && m.CurrentSpeed < 0.05f && frame > 120;
+                foreach (RouteMover other in m.route!.Movers)
+                {
+                    if (other != m)
+                    {
+                        closest = MathF.Min(closest, m.route.DistanceAhead(m.Distance, other.Distance));
+                    }
+                }
+            }
+        }
+
+        Assert.True(closest > 7f, $"two cars on one route came within {closest} m");
+        Assert.True(waitedAtLight, "some car should have stopped at a red light");
+        Assert.All(movers, m => Assert.True(travelled[m] > 60f, $"{m.Name} went only {travelled[m]} m in 20 s"));
+    }
+}

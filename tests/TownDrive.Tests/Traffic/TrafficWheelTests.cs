@@ -1,0 +1,84 @@
+using System.Numerics;
+using TownDrive.Engine.Core;
+using TownDrive.Engine.Rendering;
+using TownDrive.Game.Traffic;
+
+namespace TownDrive.Tests.Traffic;
+
+public class TrafficWheelTests
+{
+    private readonly GameWorld world = new();
+    private readonly Transform cameraTransform;
+    private readonly TrafficWheel wheel;
+
+    public TrafficWheelTests()
+    {
+        SceneObject camera = world.CreateObject("camera");
+        camera.AddComponent<Camera>();
+        cameraTransform = camera.Transform;
+
+        SceneObject o = world.CreateObject("wheel");
+        o.Transform.Position = new Vector3(0, 0, 6);
+        o.Transform.LocalRotation = Rotations.FromEuler(0, 30, 0);
+        o.AddComponent<MeshFilter>(f => f.SharedMesh = Mesh.CreateBox(Vector3.One));
+        o.AddComponent<MeshRenderer>();
+        wheel = o.AddComponent<TrafficWheel>(w =>
+        {
+            w.wheelDirection = new Vector3(2, 0, 0);
+            w.speed = 0.9f;
+        });
+        Frames(2);
+    }
+
+    private void Frames(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            world.RunFrame(1f / 60f);
+        }
+    }
+
+    private float SpinDegrees(Quaternion before)
+    {
+        // Angle of the turn between two poses, measured in the wheel's own space.
+        Quaternion delta = Quaternion.Normalize(Quaternion.Conjugate(before) * wheel.Transform.LocalRotation);
+        return 2f * MathF.Acos(Math.Clamp(MathF.Abs(delta.W), 0f, 1f)) * Rotations.Rad2Deg;
+    }
+
+    [Fact]
+    public void It_turns_about_its_own_axis_by_speed_times_100_degrees_a_second_unless_stopped()
+    {
+        Assert.Same(wheel.Transform, wheel.m_transform);
+        Quaternion before = wheel.Transform.LocalRotation;
+        Frames(30);
+        Assert.Equal(45f, SpinDegrees(before), 0);
+
+        // The axis is the wheel's local X, so its local X stays where it was.
+        Vector3 axle = Vector3.Transform(Vector3.UnitX, wheel.Transform.LocalRotation);
+        Assert.True(Vector3.Dot(axle, Vector3.Transform(Vector3.UnitX, before)) > 0.9999f);
+
+        wheel.Stoped = true;
+        Quaternion stopped = wheel.Transform.LocalRotation;
+        Frames(30);
+        Assert.Equal(stopped, wheel.Transform.LocalRotation);
+    }
+
+    [Fact]
+    public void Off_screen_it_keeps_its_orientation_and_spins_again_once_back_in_view()
+    {
+        Assert.True(wheel.GetComponent<MeshRenderer>()!.IsVisible);
+        cameraTransform.EulerAngles = new Vector3(0, 180, 0);
+        Frames(2);
+        Assert.False(wheel.OnScreen);
+        Quaternion hidden = wheel.Transform.LocalRotation;
+        Frames(60);
+        Assert.Equal(hidden, wheel.Transform.LocalRotation);
+
+        cameraTransform.EulerAngles = Vector3.Zero;
+        Frames(2);
+        Assert.True(wheel.OnScreen);
+        Quaternion back = wheel.Transform.LocalRotation;
+        Frames(30);
+        Assert.Equal(45f, SpinDegrees(back), 0);
+    }
+}
