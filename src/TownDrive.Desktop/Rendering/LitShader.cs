@@ -48,12 +48,20 @@ internal sealed class LitShader : IDisposable
     public int CameraStamp { get; set; } = -1;
 
     /// <summary>Compiles a program; null (and the program freed) when the driver fell back to raylib's default one.</summary>
-    public static Shader? Compile(string vertex, string fragment)
+    public static unsafe Shader? Compile(string vertex, string fragment)
     {
         Shader shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
         {
             return null;
+        }
+
+        // Instanced drawing feeds each instance's matrix to the attribute found in the model-matrix
+        // slot; left at its default (the model uniform) the matrices go nowhere and nothing is drawn.
+        int instanceTransform = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        if (instanceTransform >= 0)
+        {
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = instanceTransform;
         }
 
         return shader;

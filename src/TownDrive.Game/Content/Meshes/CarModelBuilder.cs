@@ -203,7 +203,8 @@ public static class CarModelBuilder
         }
 
         b.AddBox(new Vector3(0, 0.68f, -1.15f), new Vector3(1.4f, 0.14f, 0.45f), seat);
-        b.AddBox(new Vector3(0, 0.98f, -1.35f), new Vector3(1.4f, 0.5f, 0.12f), seat);
+        // Low and well forward: the rear window slopes in above it.
+        b.AddBox(new Vector3(0, 0.9f, -1.22f), new Vector3(1.4f, 0.34f, 0.12f), seat);
         return b;
     }
 
