@@ -23,13 +23,9 @@ public static class DemoScene
     public static void Build(GameWorld world, ContentLibrary content)
     {
         content.RegisterSoundsOnce(world.Audio.Clips);
+        SceneKit.Daylight(world, new Color(0.32f, 0.34f, 0.4f), new Color(0.62f, 0.7f, 0.8f), 25f, 140f,
+            new Vector3(38, -35, 0), new Color(1f, 0.95f, 0.85f), 1.1f, LightShadows.Soft);
         RenderSettings settings = world.Rendering.Settings;
-        settings.AmbientColor = new Color(0.32f, 0.34f, 0.4f);
-        settings.Fog = true;
-        settings.FogMode = FogMode.Linear;
-        settings.FogColor = new Color(0.62f, 0.7f, 0.8f);
-        settings.FogStart = 25f;
-        settings.FogEnd = 140f;
 
         SceneObject cameraObject = world.CreateObject("Main Camera");
         cameraObject.Tag = Camera.MainCameraTag;
@@ -40,16 +36,6 @@ public static class DemoScene
             c.FieldOfView = 50f;
             c.ClearFlags = CameraClearFlags.SolidColor;
             c.ClearColor = settings.FogColor;
-        });
-
-        SceneObject sun = world.CreateObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(38, -35, 0);
-        settings.Sun = sun.AddComponent<Light>(l =>
-        {
-            l.Kind = LightKind.Directional;
-            l.Color = new Color(1f, 0.95f, 0.85f);
-            l.Intensity = 1.1f;
-            l.Shadows = LightShadows.Soft;
         });
 
         Material grass = SceneKit.Lit(Color.White, "grass");

@@ -25,21 +25,9 @@ public static class MenuScene
     {
         content.RegisterSoundsOnce(world.Audio.Clips);
         AdsManager.Create(world, content);
+        SceneKit.Daylight(world, new Color(0.34f, 0.36f, 0.42f), new Color(0.66f, 0.75f, 0.86f), 40f, 260f,
+            new Vector3(35, 150, 0), new Color(1f, 0.93f, 0.82f), 1.05f);
         RenderSettings settings = world.Rendering.Settings;
-        settings.AmbientColor = new Color(0.34f, 0.36f, 0.42f);
-        settings.Fog = true;
-        settings.FogMode = FogMode.Linear;
-        settings.FogColor = new Color(0.66f, 0.75f, 0.86f);
-        settings.FogStart = 40f;
-        settings.FogEnd = 260f;
-        SceneObject sun = world.CreateObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(35, 150, 0);
-        settings.Sun = sun.AddComponent<Light>(l =>
-        {
-            l.Kind = LightKind.Directional;
-            l.Color = new Color(1f, 0.93f, 0.82f);
-            l.Intensity = 1.05f;
-        });
 
         new TownBuilder(world, content).Build();
         Vector3 parked = FreeRideScene.StartPosition;

@@ -21,6 +21,32 @@ public static class SceneKit
         return m;
     }
 
+    /// <summary>
+    /// A hazy daylight: ambient light, linear fog from <paramref name="fogStart"/> to <paramref name="fogEnd"/>
+    /// metres, and a sun turned by <paramref name="sunEuler"/>, made the scene's sun and returned.
+    /// </summary>
+    public static Light Daylight(GameWorld world, Color ambient, Color fog, float fogStart, float fogEnd, Vector3 sunEuler, Color sunColor, float sunIntensity, LightShadows shadows = LightShadows.None)
+    {
+        RenderSettings settings = world.Rendering.Settings;
+        settings.AmbientColor = ambient;
+        settings.Fog = true;
+        settings.FogMode = FogMode.Linear;
+        settings.FogColor = fog;
+        settings.FogStart = fogStart;
+        settings.FogEnd = fogEnd;
+
+        SceneObject sun = world.CreateObject("Sun");
+        sun.Transform.EulerAngles = sunEuler;
+        settings.Sun = sun.AddComponent<Light>(l =>
+        {
+            l.Kind = LightKind.Directional;
+            l.Color = sunColor;
+            l.Intensity = sunIntensity;
+            l.Shadows = shadows;
+        });
+        return settings.Sun;
+    }
+
     /// <summary>An object showing <paramref name="mesh"/> with <paramref name="material"/>.</summary>
     public static SceneObject Prop(GameWorld world, string name, Mesh mesh, Material material, Vector3 position, SceneObject? parent = null, bool isStatic = false)
     {

@@ -83,25 +83,9 @@ public static partial class FreeRideScene
     /// <summary>Traffic cars on their routes and traffic-light poles (in their own file).</summary>
     static partial void AddTraffic(LevelExtras level);
 
-    private static void BuildSky(GameWorld world)
-    {
-        RenderSettings settings = world.Rendering.Settings;
-        settings.AmbientColor = new Color(0.34f, 0.36f, 0.42f);
-        settings.Fog = true;
-        settings.FogMode = FogMode.Linear;
-        settings.FogColor = new Color(0.66f, 0.75f, 0.86f);
-        settings.FogStart = 60f;
-        settings.FogEnd = 320f;
-
-        SceneObject sun = world.CreateObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(42, -30, 0);
-        settings.Sun = sun.AddComponent<Light>(l =>
-        {
-            l.Kind = LightKind.Directional;
-            l.Color = new Color(1f, 0.96f, 0.88f);
-            l.Intensity = 1.05f;
-        });
-    }
+    private static void BuildSky(GameWorld world) =>
+        SceneKit.Daylight(world, new Color(0.34f, 0.36f, 0.42f), new Color(0.66f, 0.75f, 0.86f), 60f, 320f,
+            new Vector3(42, -30, 0), new Color(1f, 0.96f, 0.88f), 1.05f);
 
     private static void BuildSirenPickup(GameWorld world, ContentLibrary content)
     {
