@@ -134,8 +134,6 @@ internal sealed class ContactTracker
             return;
         }
 
-        SolverCapacity.NoteContact(arbiter);
-
         Collider? c1 = physics.ColliderOfShape(key.Key1);
         Collider? c2 = physics.ColliderOfShape(key.Key2);
         if (c1 is null || c2 is null)

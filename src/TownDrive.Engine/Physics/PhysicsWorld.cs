@@ -37,7 +37,6 @@ public sealed class PhysicsWorld
     private readonly List<Collider> rehome = new(16);
     private readonly List<Collider> detaching = new(16);
     private readonly List<Collider> overlapResults = new(32);
-    private readonly HashSet<Island> islandScratch = new();
     private World? solver;
     private SceneQueries? queries;
     private Vector3 gravity = new(0f, -9.81f, 0f);
@@ -47,8 +46,6 @@ public sealed class PhysicsWorld
     private float dampingStep;
     private bool warnedMeshOnDynamic;
     private bool capacityDirty = true;
-    private bool warnedCapacity;
-    private int reservedOnThread;
     private int contactBudget;
     private int triggerBudget;
 
@@ -241,7 +238,6 @@ public sealed class PhysicsWorld
         }
 
         Jitter2.Dynamics.RigidBody body = Solver.CreateRigidBody();
-        SolverCapacity.ReserveBody(body, moving: true);
         capacityDirty = true;
         body.Tag = rb;
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -539,20 +535,17 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// Sizes our pools and the solver's collections before the step, so that pairs beginning and
-    /// ending inside it allocate nothing: for every moving shape touching something, with room to
-    /// double, and again whenever the live pairs pass half of that.
+    /// Sizes our own contact, event, trigger and pair pools before the step, so that pairs beginning
+    /// and ending inside it allocate nothing on our side: for every moving shape touching something,
+    /// with room to double, and again whenever the live pairs pass half of that. The solver sizes its
+    /// own collections; it offers no capacity settings, and grows them only at new peaks.
     /// </summary>
     private void ReserveCapacity()
     {
-        World w = solver!;
-        int live = contacts.Count;
-        int demand = live;
-        if (capacityDirty || Environment.CurrentManagedThreadId != reservedOnThread)
+        int demand = contacts.Count;
+        if (capacityDirty)
         {
             capacityDirty = false;
-            reservedOnThread = Environment.CurrentManagedThreadId;
-            SolverCapacity.ReserveIslands(w, bodies, islandScratch, (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(bodies.Count, 8)));
             int movingShapes = 0;
             for (int i = 0; i < bodies.Count; i++)
             {
@@ -572,7 +565,6 @@ public sealed class PhysicsWorld
             contactBudget = (int)BitOperations.RoundUpToPowerOf2((uint)(demand * 2));
             contacts.Reserve(contactBudget);
             events.Reserve(contactBudget);
-            SolverCapacity.ReserveContacts(w, contactBudget, live);
             grown = true;
         }
 
@@ -586,11 +578,6 @@ public sealed class PhysicsWorld
         if (grown)
         {
             ledger.Reserve(contactBudget + triggerBudget);
-            if (!SolverCapacity.Available && !warnedCapacity)
-            {
-                warnedCapacity = true;
-                world.Log.Warning("The physics solver's internals differ from the expected version; steps may allocate as contacts change.");
-            }
         }
     }
 
@@ -694,7 +681,6 @@ public sealed class PhysicsWorld
     private void MakeStatic(Collider c)
     {
         Jitter2.Dynamics.RigidBody body = Solver.CreateRigidBody();
-        SolverCapacity.ReserveBody(body, moving: false);
         capacityDirty = true;
         body.MotionType = MotionType.Static;
         body.Tag = c;
