@@ -67,8 +67,8 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
         this.hud = hud;
         this.log = log;
         lit = LitShaders.Load();
-        depthShader = LitShader.Compile(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
-        depthInstancedShader = LitShader.Compile(ShaderSources.DepthVertexInstanced, ShaderSources.DepthFragment);
+        depthShader = LitShader.Compile(ShaderSources.DepthVertexVariant(instanced: false), ShaderSources.DepthFragment);
+        depthInstancedShader = LitShader.Compile(ShaderSources.DepthVertexVariant(instanced: true), ShaderSources.DepthFragment);
         instancing = lit is { Instancing: true } && depthInstancedShader is not null;
         skyShader = LitShader.Compile(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         if (lit is null)

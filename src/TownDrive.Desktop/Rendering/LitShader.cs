@@ -68,7 +68,7 @@ internal sealed class LitShader : IDisposable
     }
 
     public static LitShader? Load(int surface, bool shadows, int lights, bool instanced) =>
-        Compile(instanced ? ShaderSources.LitVertexInstanced : ShaderSources.LitVertex, ShaderSources.LitFragmentVariant(surface, shadows, lights)) is Shader s
+        Compile(ShaderSources.LitVertexVariant(instanced), ShaderSources.LitFragmentVariant(surface, shadows, lights)) is Shader s
             ? new LitShader(s)
             : null;
 

@@ -8,15 +8,31 @@ internal static class ShaderSources
 {
     public const int MaxLights = 8;
 
-    public const string LitVertex = """
-        #version 330
+    /// <summary>The lit program's vertex stage; instanced for DrawMeshInstanced, or placed by the model uniforms.</summary>
+    public static string LitVertexVariant(bool instanced) => VertexHeader(instanced) + LitVertexBody;
+
+    /// <summary>The shadow map's vertex stage, instanced or not as <see cref="LitVertexVariant"/>.</summary>
+    public static string DepthVertexVariant(bool instanced) => VertexHeader(instanced) + DepthVertexBody;
+
+    // One source per stage: INSTANCED swaps where the placement comes from and nothing else, so the
+    // two kinds of draw cannot drift apart.
+    private static string VertexHeader(bool instanced) => instanced ? "#version 330\n#define INSTANCED\n" : "#version 330\n";
+
+    // For DrawMeshInstanced raylib passes the view and projection as mvp, the placement per instance;
+    // otherwise mvp holds the placement too.
+    private const string LitVertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        #ifdef INSTANCED
+        in mat4 instanceTransform;
+        #endif
         uniform mat4 mvp;
+        #ifndef INSTANCED
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        #endif
         uniform mat4 shadowMatrix;
         uniform vec4 texST;
         out vec3 fragPos;
@@ -26,13 +42,35 @@ internal static class ShaderSources
         out vec4 fragShadow;
         void main()
         {
+        #ifdef INSTANCED
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            gl_Position = mvp * world;
+        #else
             vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragNormal = mat3(matNormal) * vertexNormal;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
             fragPos = world.xyz;
             fragUv = vertexTexCoord * texST.xy + texST.zw;
-            fragNormal = mat3(matNormal) * vertexNormal;
             fragColor = vertexColor;
             fragShadow = shadowMatrix * world;
+        }
+        """;
+
+    private const string DepthVertexBody = """
+        in vec3 vertexPosition;
+        #ifdef INSTANCED
+        in mat4 instanceTransform;
+        #endif
+        uniform mat4 mvp;
+        void main()
+        {
+        #ifdef INSTANCED
+            gl_Position = mvp * (instanceTransform * vec4(vertexPosition, 1.0));
+        #else
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
         }
         """;
 
@@ -141,55 +179,6 @@ internal static class ShaderSources
             float fog = fogMode == 1 ? (dist - fogParams.x) * fogParams.y : (fogMode == 2 ? 1.0 - exp(-k) : 1.0 - exp(-k * k));
             color = mix(color, fogColor, fogMode == 0 ? 0.0 : clamp(fog, 0.0, 1.0));
             finalColor = vec4(color, albedo.a);
-        }
-        """;
-
-    // For DrawMeshInstanced: raylib passes the view and projection as mvp, the placement per instance.
-    public const string LitVertexInstanced = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        in mat4 instanceTransform;
-        uniform mat4 mvp;
-        uniform mat4 shadowMatrix;
-        uniform vec4 texST;
-        out vec3 fragPos;
-        out vec2 fragUv;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        out vec4 fragShadow;
-        void main()
-        {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPos = world.xyz;
-            fragUv = vertexTexCoord * texST.xy + texST.zw;
-            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
-            fragColor = vertexColor;
-            fragShadow = shadowMatrix * world;
-            gl_Position = mvp * world;
-        }
-        """;
-
-    public const string DepthVertexInstanced = """
-        #version 330
-        in vec3 vertexPosition;
-        in mat4 instanceTransform;
-        uniform mat4 mvp;
-        void main()
-        {
-            gl_Position = mvp * (instanceTransform * vec4(vertexPosition, 1.0));
-        }
-        """;
-
-    public const string DepthVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        uniform mat4 mvp;
-        void main()
-        {
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
