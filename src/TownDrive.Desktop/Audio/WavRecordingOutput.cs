@@ -17,7 +17,6 @@ public sealed class WavRecordingOutput : IAudioOutput
 
     private const int ChunkFrames = SampleRate;
     private const int BlockFrames = 1024;
-    private const int HeaderSize = 44;
 
     private readonly string path;
     private readonly ILog log;
@@ -123,21 +122,9 @@ public sealed class WavRecordingOutput : IAudioOutput
     private void WriteWav(Stream output)
     {
         long samples = FramesRecorded * Channels;
-        int dataSize = (int)Math.Min(int.MaxValue - HeaderSize, samples * 2);
-        Span<byte> header = stackalloc byte[HeaderSize];
-        "RIFF"u8.CopyTo(header);
-        BinaryPrimitives.WriteInt32LittleEndian(header[4..], 36 + dataSize);
-        "WAVE"u8.CopyTo(header[8..]);
-        "fmt "u8.CopyTo(header[12..]);
-        BinaryPrimitives.WriteInt32LittleEndian(header[16..], 16);
-        BinaryPrimitives.WriteInt16LittleEndian(header[20..], 1); // integer PCM
-        BinaryPrimitives.WriteInt16LittleEndian(header[22..], Channels);
-        BinaryPrimitives.WriteInt32LittleEndian(header[24..], SampleRate);
-        BinaryPrimitives.WriteInt32LittleEndian(header[28..], SampleRate * Channels * 2);
-        BinaryPrimitives.WriteInt16LittleEndian(header[32..], Channels * 2);
-        BinaryPrimitives.WriteInt16LittleEndian(header[34..], 16);
-        "data"u8.CopyTo(header[36..]);
-        BinaryPrimitives.WriteInt32LittleEndian(header[40..], dataSize);
+        int dataSize = (int)Math.Min(WavHeader.MaxDataSize, samples * 2);
+        Span<byte> header = stackalloc byte[WavHeader.Size];
+        WavHeader.Write(header, SampleRate, Channels, dataSize);
         output.Write(header);
 
         var bytes = new byte[ChunkFrames * Channels * 2];

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using TownDrive.Engine.Audio;
 
 namespace TownDrive.Game.Content.Sounds;
 
@@ -8,8 +9,6 @@ namespace TownDrive.Game.Content.Sounds;
 /// </summary>
 public static class WavEncoder
 {
-    private const int HeaderSize = 44;
-
     /// <param name="samples">Samples from -1 to 1 (others are clamped), interleaved when there is more than one channel.</param>
     public static byte[] Encode(float[] samples, int sampleRate, int channels)
     {
@@ -22,23 +21,11 @@ public static class WavEncoder
         }
 
         int dataSize = checked(samples.Length * 2);
-        var bytes = new byte[HeaderSize + dataSize];
+        var bytes = new byte[WavHeader.Size + dataSize];
         Span<byte> span = bytes;
-        "RIFF"u8.CopyTo(span);
-        BinaryPrimitives.WriteInt32LittleEndian(span[4..], 36 + dataSize);
-        "WAVE"u8.CopyTo(span[8..]);
-        "fmt "u8.CopyTo(span[12..]);
-        BinaryPrimitives.WriteInt32LittleEndian(span[16..], 16);
-        BinaryPrimitives.WriteInt16LittleEndian(span[20..], 1); // integer PCM
-        BinaryPrimitives.WriteInt16LittleEndian(span[22..], (short)channels);
-        BinaryPrimitives.WriteInt32LittleEndian(span[24..], sampleRate);
-        BinaryPrimitives.WriteInt32LittleEndian(span[28..], sampleRate * channels * 2);
-        BinaryPrimitives.WriteInt16LittleEndian(span[32..], (short)(channels * 2));
-        BinaryPrimitives.WriteInt16LittleEndian(span[34..], 16);
-        "data"u8.CopyTo(span[36..]);
-        BinaryPrimitives.WriteInt32LittleEndian(span[40..], dataSize);
+        WavHeader.Write(span, sampleRate, channels, dataSize);
 
-        Span<byte> data = span[HeaderSize..];
+        Span<byte> data = span[WavHeader.Size..];
         for (int i = 0; i < samples.Length; i++)
         {
             // NaN becomes silence rather than a full-scale click.
