@@ -12,6 +12,7 @@ using TownDrive.Engine.Input;
 using TownDrive.Engine.Platform;
 using TownDrive.Engine.Storage;
 using TownDrive.Game.Content;
+using TownDrive.Game.Controls;
 using TownDrive.Game.Driving;
 using TownDrive.Game.Foundation;
 using TownDrive.Game.Scenes;
@@ -143,7 +144,7 @@ public sealed class DesktopApp
             Scenes = GameScenes.Create(new ContentLibrary(log)),
             Platform = platform,
         });
-        DefaultBindings.ApplyAndLoad(world.Input.Actions, world.Prefs, log);
+        DrivingActions.Load(world);
         LoadFirstScene(world);
         world.Input.Replay(replay);
         stateLog?.AddFields(new DrivingStateFields());

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using TownDrive.Engine.Input;
+using TownDrive.Game.Controls;
 using EngineMouseButton = TownDrive.Engine.Input.MouseButton;
 using RaylibMouseButton = Raylib_cs.MouseButton;
 
@@ -15,7 +16,6 @@ public sealed class DesktopInput : IDisposable
     private readonly InputFeed feed = new();
     private readonly GamepadReader gamepad = new(0);
     private readonly TiltEmulator tilt = new();
-    private bool actionsChecked;
     private Vector3? fedAcceleration;
 
     /// <summary>The emulated sideways tilt, in g (-0.6 full left .. +0.6 full right), for the HUD's indicator.</summary>
@@ -25,22 +25,13 @@ public sealed class DesktopInput : IDisposable
     public void Poll(InputState input, int windowWidth, int windowHeight, float unscaledDeltaSeconds)
     {
         _ = windowWidth;
-        if (!actionsChecked)
-        {
-            // The driving actions must exist even if nobody loaded the player's bindings yet.
-            actionsChecked = true;
-            if (!input.Actions.Contains(DefaultBindings.Accelerate))
-            {
-                DefaultBindings.Apply(input.Actions);
-            }
-        }
-
         Read();
         feed.Feed(input, raw, windowHeight);
 
         GamepadState pad = feed.Gamepad;
-        // The engine's own key state also counts, so replayed A and D keys tilt like real ones.
-        tilt.Update(feed.IsHeld(Key.A) || input.GetKey(Key.A), feed.IsHeld(Key.D) || input.GetKey(Key.D), pad.Connected ? pad.LeftStick.X : 0f, unscaledDeltaSeconds);
+        // The tilt keys are the game's tilt actions as the engine saw them last frame, so replayed
+        // and rebound keys tilt like real ones; one frame late does not show through the easing.
+        tilt.Update(IsHeld(input, DrivingActions.TiltLeft), IsHeld(input, DrivingActions.TiltRight), pad.Connected ? pad.LeftStick.X : 0f, unscaledDeltaSeconds);
         FeedAcceleration(input);
     }
 
@@ -55,6 +46,9 @@ public sealed class DesktopInput : IDisposable
     public void Dispose()
     {
     }
+
+    /// <summary>A world whose scenes define no driving actions (a bare test world) simply has no tilt keys.</summary>
+    private static bool IsHeld(InputState input, string action) => input.Actions.Contains(action) && input.Actions.IsHeld(action);
 
     /// <summary>Only changes are fed, like everything else here, so a replayed tilt is not overwritten every frame.</summary>
     private void FeedAcceleration(InputState input)

@@ -20,9 +20,6 @@ public sealed class InputFeed
     private bool mouseKnown;
     private GamepadState pad;
 
-    /// <summary>Whether the key was last reported to the engine as held.</summary>
-    public bool IsHeld(Key key) => (uint)key < (uint)keysHeld.Length && keysHeld[(int)key];
-
     /// <summary>The gamepad as last fed; neutral while the window is not focused.</summary>
     public GamepadState Gamepad => pad;
 

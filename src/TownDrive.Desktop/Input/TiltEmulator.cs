@@ -3,9 +3,9 @@ using System.Numerics;
 namespace TownDrive.Desktop.Input;
 
 /// <summary>
-/// Stands in for a phone's accelerometer on the desktop: holding A or D leans the device left or
-/// right, easing there and back like a wrist would rather than snapping; a pushed gamepad stick
-/// sets the lean directly.
+/// Stands in for a phone's accelerometer on the desktop: holding a tilt key (A or D unless rebound)
+/// leans the device left or right, easing there and back like a wrist would rather than snapping;
+/// a pushed gamepad stick sets the lean directly.
 /// </summary>
 public sealed class TiltEmulator
 {

@@ -17,7 +17,7 @@ public class DrivingAllocationTests
     public void A_level_being_driven_allocates_nothing_per_frame(ControlTypeEnum controls)
     {
         var level = new TestLevel(new GameWorld());
-        level.Main.AddComponent<DesktopDriverKeys>();
+        level.Main.AddComponent<DriverActionReader>();
         Text text = level.World.CreateObject("debug").AddComponent<Text>();
         level.World.CreateObject("overlay").AddComponent<DebugInfo>(d =>
         {

@@ -4,6 +4,7 @@ using TownDrive.Engine.Rendering;
 using TownDrive.Engine.Tweening;
 using TownDrive.Engine.Ui;
 using TownDrive.Game.Content.Sprites;
+using TownDrive.Game.Controls;
 using TownDrive.Game.Economy;
 using TownDrive.Game.Hud;
 
@@ -60,7 +61,7 @@ public sealed partial class FreeRideHud
         SceneKit.Label(world, "full mark", track, new Vector2(1, 0), new Vector2(0, -2), new Vector2(30, 18), "F", 15, TextAnchor.UpperRight)
             .RectTransform.Pivot = new Vector2(1, 1);
 
-        (Button refuel, _) = IconButton("refuel button", canvas, BottomRight, FuelGaugeOffset + new Vector2(0, FuelGaugeSize.Y + 26), new Vector2(72, 72), SpriteNames.Refuel, "F", pivot: BottomRight);
+        (Button refuel, _) = IconButton("refuel button", canvas, BottomRight, FuelGaugeOffset + new Vector2(0, FuelGaugeSize.Y + 26), new Vector2(72, 72), SpriteNames.Refuel, DrivingKeyHints.Of(world, DrivingActions.Refuel), pivot: BottomRight);
         refuel.OnClick.AddListener(game.OnBtnRefuel);
         SceneKit.Label(world, "refuel caption", refuel.SceneObject, new Vector2(0, 0.5f), new Vector2(-10, 0), new Vector2(150, 30), "Video: +20", 18, TextAnchor.MiddleRight)
             .RectTransform.Pivot = new Vector2(1, 0.5f);

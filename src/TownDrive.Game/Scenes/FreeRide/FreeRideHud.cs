@@ -4,6 +4,7 @@ using TownDrive.Engine.Rendering;
 using TownDrive.Engine.Ui;
 using TownDrive.Game.Content;
 using TownDrive.Game.Content.Sprites;
+using TownDrive.Game.Controls;
 using TownDrive.Game.Driving;
 using TownDrive.Game.Foundation;
 using TownDrive.Game.Hud;
@@ -76,13 +77,13 @@ public sealed partial class FreeRideHud
     {
         (string name, string sprite, string key, Action press)[] buttons =
         {
-            ("left signal", SpriteNames.SignalLeft, "Q", game.OnBtnLeftLight),
-            ("hazard", SpriteNames.Hazard, "Z", game.OnBtnEmergency),
-            ("right signal", SpriteNames.SignalRight, "E", game.OnBtnRightLight),
-            ("headlights", SpriteNames.Headlight, "L", game.OnBtnFrontLight),
-            ("horn", SpriteNames.Horn, "H", () => { }),
-            ("siren", SpriteNames.Siren, "K", game.OnBtnSirene),
-            ("camera", SpriteNames.Camera, "C", game.OnBtnChangeCam),
+            ("left signal", SpriteNames.SignalLeft, DrivingKeyHints.Of(world, DrivingActions.SignalLeft), game.OnBtnLeftLight),
+            ("hazard", SpriteNames.Hazard, DrivingKeyHints.Of(world, DrivingActions.Hazard), game.OnBtnEmergency),
+            ("right signal", SpriteNames.SignalRight, DrivingKeyHints.Of(world, DrivingActions.SignalRight), game.OnBtnRightLight),
+            ("headlights", SpriteNames.Headlight, DrivingKeyHints.Of(world, DrivingActions.Headlights), game.OnBtnFrontLight),
+            ("horn", SpriteNames.Horn, DrivingKeyHints.Of(world, DrivingActions.Horn), () => { }),
+            ("siren", SpriteNames.Siren, DrivingKeyHints.Of(world, DrivingActions.Siren), game.OnBtnSirene),
+            ("camera", SpriteNames.Camera, DrivingKeyHints.Of(world, DrivingActions.Camera), game.OnBtnChangeCam),
         };
 
         float size = 68f, gap = 12f;
@@ -114,11 +115,11 @@ public sealed partial class FreeRideHud
             icon.Color = gui.inactiveBtnColor;
         }
 
-        (Button pause, _) = IconButton("pause button", canvas, TopRight, new Vector2(-16, -16), new Vector2(68, 68), SpriteNames.Pause, "Esc", pivot: TopRight);
+        (Button pause, _) = IconButton("pause button", canvas, TopRight, new Vector2(-16, -16), new Vector2(68, 68), SpriteNames.Pause, DrivingKeyHints.Of(world, DrivingActions.Pause), pivot: TopRight);
         pause.OnClick.AddListener(game.SetPause);
         gui.btnPause = pause.SceneObject;
 
-        (Button reset, _) = IconButton("reset button", canvas, TopRight, new Vector2(-96, -16), new Vector2(68, 68), SpriteNames.Reset, "R", pivot: TopRight);
+        (Button reset, _) = IconButton("reset button", canvas, TopRight, new Vector2(-96, -16), new Vector2(68, 68), SpriteNames.Reset, DrivingKeyHints.Of(world, DrivingActions.Reset), pivot: TopRight);
         reset.OnClick.AddListener(game.OnBtnResetCar);
         gui.resetBtn = reset.SceneObject;
     }
@@ -131,8 +132,8 @@ public sealed partial class FreeRideHud
         Button brake = SpriteButton("brake", canvas, BottomRight, new Vector2(-176, 28), new Vector2(120, 150), SpriteNames.PedalBrake, BottomRight, new Color(0.95f, 0.75f, 0.75f, 0.9f));
         brake.OnPress.AddListener(() => input.Brake = true);
         brake.OnRelease.AddListener(() => input.Brake = false);
-        Hint(accelerate.SceneObject, "W / Up");
-        Hint(brake.SceneObject, "S / Down");
+        Hint(accelerate.SceneObject, DrivingKeyHints.Of(world, DrivingActions.Accelerate, DrivingActions.AcceleratePad));
+        Hint(brake.SceneObject, DrivingKeyHints.Of(world, DrivingActions.Brake, DrivingActions.BrakePad));
     }
 
     private void BuildControls()
@@ -145,7 +146,7 @@ public sealed partial class FreeRideHud
             i.Sprite = content.GetSprite(SpriteNames.DialogFrame);
             i.RaycastTarget = false;
         });
-        SceneKit.Label(world, "tilt caption", tilt, new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(280, 30), "Tilt: A / D", 20);
+        SceneKit.Label(world, "tilt caption", tilt, new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(280, 30), "Tilt: " + DrivingKeyHints.Pair(world, DrivingActions.TiltLeft, DrivingActions.TiltRight), 20);
         SceneObject needle = SceneKit.Element(world, "tilt needle", tilt, new Vector2(0.5f, 0.35f), Vector2.Zero, new Vector2(16, 44));
         needle.AddComponent<Image>(i =>
         {
@@ -194,13 +195,13 @@ public sealed partial class FreeRideHud
             i.Sprite = content.GetSprite(SpriteNames.GearD);
             i.RaycastTarget = false;
         });
-        Button up = TextButton("gear up", selector, new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(90, 60), "+  G", new Vector2(0.5f, 1));
+        Button up = TextButton("gear up", selector, new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(90, 60), "+  " + DrivingKeyHints.Of(world, DrivingActions.GearUp), new Vector2(0.5f, 1));
         up.OnClick.AddListener(() =>
         {
             input.GearUp();
             ShowGear(gearImage);
         });
-        Button down = TextButton("gear down", selector, new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(90, 60), "-  B", new Vector2(0.5f, 0));
+        Button down = TextButton("gear down", selector, new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(90, 60), "-  " + DrivingKeyHints.Of(world, DrivingActions.GearDown), new Vector2(0.5f, 0));
         down.OnClick.AddListener(() =>
         {
             input.GearDown();
@@ -239,7 +240,7 @@ public sealed partial class FreeRideHud
         }
 
         SceneKit.Label(world, "keys", panel, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(560, 110),
-            "W/S or Up/Down: pedals   Left/Right: steer   A/D: tilt\nQ/E: signals   Z: hazard   L: lights   H: horn   K: siren\nC: camera   R: reset   G/B: gear up/down   F: refuel   Esc: pause",
+            DrivingKeyHints.KeyList(world),
             17, TextAnchor.LowerCenter);
         panel.SetActive(false);
         gui.pauseGui = panel;
@@ -271,7 +272,7 @@ public sealed partial class FreeRideHud
         var group = panel.AddComponent<ToggleGroup>();
         ToggleControls controls = main.AddComponent<ToggleControls>(c =>
         {
-            (string caption, string hint)[] kinds = { ("Tilt", "A / D keys or the left stick"), ("Arrows", "buttons or Left / Right"), ("Steering wheel", "drag the wheel") };
+            (string caption, string hint)[] kinds = { ("Tilt", DrivingKeyHints.Pair(world, DrivingActions.TiltLeft, DrivingActions.TiltRight) + " keys or the left stick"), ("Arrows", "buttons or " + DrivingKeyHints.Pair(world, DrivingActions.SteerLeft, DrivingActions.SteerRight)), ("Steering wheel", "drag the wheel") };
             var objects = new SceneObject[3];
             for (int i = 0; i < 3; i++)
             {

@@ -28,7 +28,7 @@ public static partial class FreeRideScene
         // The level's centre comes first: the car and HUD below are wired to it.
         SceneObject main = world.CreateObject("MAIN");
         main.Tag = Constants.MAIN_TAG;
-        main.AddComponent<DesktopDriverKeys>();
+        main.AddComponent<DriverActionReader>();
         main.AddComponent<GameController3>();
         main.AddComponent<GuiController3>();
         main.AddComponent<InputManager3>();

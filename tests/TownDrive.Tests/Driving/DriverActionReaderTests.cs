@@ -1,18 +1,19 @@
 using TownDrive.Engine.Core;
 using TownDrive.Engine.Input;
+using TownDrive.Game.Controls;
 using TownDrive.Game.Driving;
 using TownDrive.Game.Foundation;
 
 namespace TownDrive.Tests.Driving;
 
-public class DesktopDriverKeysTests
+public class DriverActionReaderTests
 {
     private readonly TestLevel level = new(new GameWorld());
     private readonly InputState input;
 
-    public DesktopDriverKeysTests()
+    public DriverActionReaderTests()
     {
-        level.Main.AddComponent<DesktopDriverKeys>();
+        level.Main.AddComponent<DriverActionReader>();
         input = level.World.Input;
         level.Frame();
     }
@@ -114,19 +115,45 @@ public class DesktopDriverKeysTests
         Assert.Equal((int)TransmissionEnum.N, level.Input.TransmissionInput);
     }
 
-    [Fact]
-    public void The_pad_start_button_pauses_and_resumes()
+    [Theory]
+    [InlineData("Pad:Start")]
+    [InlineData("Key:Escape")] // the back key, which the level controller reads too: still one toggle per press
+    [InlineData("Key:P")] // rebound
+    public void The_pause_action_pauses_and_resumes_once_per_press(string control)
     {
-        var pressed = new GamepadState { Connected = true }.WithButton(GamepadButton.Start, true);
-        input.SetGamepad(pressed);
-        level.Frame();
-        Assert.True(level.Game.isPause);
+        Assert.True(InputBinding.TryParse(control, out InputBinding binding));
+        input.Actions.SetBinding(DrivingActions.Pause, 1, binding);
 
-        input.SetGamepad(new GamepadState { Connected = true });
-        level.Frame();
-        input.SetGamepad(pressed);
-        level.Frame();
+        Hold(binding, true);
+        Assert.True(level.Game.isPause);
+        Hold(binding, false);
+        Assert.True(level.Game.isPause);
+        Hold(binding, true);
         Assert.False(level.Game.isPause);
+    }
+
+    [Fact]
+    public void A_control_bound_away_from_an_action_no_longer_works_it()
+    {
+        input.Actions.SetBinding(DrivingActions.SignalLeft, 0, InputBinding.ForKey(Key.J));
+        Press(Key.Q);
+        Assert.Equal(level.Gui.inactiveBtnColor, level.Gui.leftLightBtn!.Color);
+        Press(Key.J);
+        Assert.Equal(level.Gui.turnLightBtnColor, level.Gui.leftLightBtn.Color);
+    }
+
+    private void Hold(InputBinding binding, bool down)
+    {
+        if (binding.Kind == InputBindingKind.Pad)
+        {
+            input.SetGamepad(new GamepadState { Connected = true }.WithButton((GamepadButton)binding.Code, down));
+        }
+        else
+        {
+            input.SetKey((Key)binding.Code, down);
+        }
+
+        level.Frame();
     }
 
     private void Press(Key key)

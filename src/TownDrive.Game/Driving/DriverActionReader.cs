@@ -1,14 +1,16 @@
 using TownDrive.Engine.Core;
 using TownDrive.Engine.Input;
+using TownDrive.Game.Controls;
 
 namespace TownDrive.Game.Driving;
 
 /// <summary>
-/// Keyboard and gamepad for the HUD's driving buttons, on the "MAIN" object. Every key calls the
-/// handler its button calls, so both behave the same; a key whose button is hidden does nothing.
-/// Add it before the input manager so a key's steering counts in the same frame.
+/// The driving actions (keyboard, mouse and gamepad as the player bound them) for the HUD's
+/// driving buttons, on the "MAIN" object. Every action calls the handler its button calls, so both
+/// behave the same; an action whose button is hidden does nothing. Add it before the input
+/// manager so an action's steering counts in the same frame.
 /// </summary>
-public class DesktopDriverKeys : ScriptComponent
+public class DriverActionReader : ScriptComponent
 {
     /// <summary>Stick travel at which the left stick acts as an arrow button.</summary>
     private const float StickArrowThreshold = 0.5f;
@@ -26,10 +28,36 @@ public class DesktopDriverKeys : ScriptComponent
     /// <summary>The pad has been used since it was plugged in; unplugging it then pauses the level.</summary>
     private bool padInUse;
 
+    // Looked up once: an action keeps its object when it is redefined or rebound.
+    private InputAction accelerate = null!, acceleratePad = null!, brake = null!, brakePad = null!;
+    private InputAction steerLeft = null!, steerRight = null!, horn = null!, pause = null!;
+    private InputAction signalLeft = null!, signalRight = null!, hazard = null!, headlights = null!;
+    private InputAction camera = null!, reset = null!, refuel = null!, siren = null!, gearUp = null!, gearDown = null!;
+
     protected override void OnCreated()
     {
         gameController ??= GetComponent<GameController3>();
         inputManager ??= GetComponent<InputManager3>();
+        DrivingActions.EnsureLoaded(World);
+        InputActions actions = World.Input.Actions;
+        accelerate = actions.Get(DrivingActions.Accelerate);
+        acceleratePad = actions.Get(DrivingActions.AcceleratePad);
+        brake = actions.Get(DrivingActions.Brake);
+        brakePad = actions.Get(DrivingActions.BrakePad);
+        steerLeft = actions.Get(DrivingActions.SteerLeft);
+        steerRight = actions.Get(DrivingActions.SteerRight);
+        horn = actions.Get(DrivingActions.Horn);
+        pause = actions.Get(DrivingActions.Pause);
+        signalLeft = actions.Get(DrivingActions.SignalLeft);
+        signalRight = actions.Get(DrivingActions.SignalRight);
+        hazard = actions.Get(DrivingActions.Hazard);
+        headlights = actions.Get(DrivingActions.Headlights);
+        camera = actions.Get(DrivingActions.Camera);
+        reset = actions.Get(DrivingActions.Reset);
+        refuel = actions.Get(DrivingActions.Refuel);
+        siren = actions.Get(DrivingActions.Siren);
+        gearUp = actions.Get(DrivingActions.GearUp);
+        gearDown = actions.Get(DrivingActions.GearDown);
     }
 
     protected override void OnDisabled()
@@ -59,7 +87,8 @@ public class DesktopDriverKeys : ScriptComponent
             padInUse = false;
         }
 
-        if (gameController is not null && input.GetPadButtonDown(GamepadButton.Start))
+        // The level controller pauses on the back key by itself; a Pause bound to it must not toggle twice.
+        if (gameController is not null && pause.WentDown && !input.GetKeyDown(InputState.BackKey))
         {
             gameController.SetPause();
         }
@@ -67,10 +96,10 @@ public class DesktopDriverKeys : ScriptComponent
         if (inputManager is not null)
         {
             float stickX = padOn ? pad.LeftStick.X : 0f;
-            UpdateHeld(ref accelerateHeld, input.GetKey(Key.Up) || input.GetKey(Key.W) || input.GetPadButton(GamepadButton.RightTrigger), static (m, v) => m.Accelerate = v);
-            UpdateHeld(ref brakeHeld, input.GetKey(Key.Down) || input.GetKey(Key.S) || input.GetPadButton(GamepadButton.LeftTrigger), static (m, v) => m.Brake = v);
-            UpdateHeld(ref leftHeld, input.GetKey(Key.Left) || input.GetPadButton(GamepadButton.DPadLeft) || stickX <= -StickArrowThreshold, static (m, v) => m.LeftSteerBtn = v);
-            UpdateHeld(ref rightHeld, input.GetKey(Key.Right) || input.GetPadButton(GamepadButton.DPadRight) || stickX >= StickArrowThreshold, static (m, v) => m.RightSteerBtn = v);
+            UpdateHeld(ref accelerateHeld, accelerate.Held || acceleratePad.Held, static (m, v) => m.Accelerate = v);
+            UpdateHeld(ref brakeHeld, brake.Held || brakePad.Held, static (m, v) => m.Brake = v);
+            UpdateHeld(ref leftHeld, steerLeft.Held || stickX <= -StickArrowThreshold, static (m, v) => m.LeftSteerBtn = v);
+            UpdateHeld(ref rightHeld, steerRight.Held || stickX >= StickArrowThreshold, static (m, v) => m.RightSteerBtn = v);
         }
 
         GameController3? game = gameController;
@@ -79,16 +108,16 @@ public class DesktopDriverKeys : ScriptComponent
             return;
         }
 
-        bool horn = input.GetKey(Key.H) || input.GetPadButton(GamepadButton.A);
-        if (horn != hornHeld)
+        bool hornNow = horn.Held;
+        if (hornNow != hornHeld)
         {
             // The release always goes through, even while paused, so the horn cannot stick.
-            hornHeld = horn;
-            if (horn && !game.isPause)
+            hornHeld = hornNow;
+            if (hornNow && !game.isPause)
             {
                 game.OnBtnHorn();
             }
-            else if (!horn)
+            else if (!hornNow)
             {
                 game.OnBtnHornUp();
             }
@@ -99,54 +128,54 @@ public class DesktopDriverKeys : ScriptComponent
             return;
         }
 
-        if (input.GetKeyDown(Key.Q) || input.GetPadButtonDown(GamepadButton.LeftShoulder))
+        if (signalLeft.WentDown)
         {
             game.OnBtnLeftLight();
         }
 
-        if (input.GetKeyDown(Key.E) || input.GetPadButtonDown(GamepadButton.RightShoulder))
+        if (signalRight.WentDown)
         {
             game.OnBtnRightLight();
         }
 
-        if (input.GetKeyDown(Key.Z) || input.GetPadButtonDown(GamepadButton.B))
+        if (hazard.WentDown)
         {
             game.OnBtnEmergency();
         }
 
-        if (input.GetKeyDown(Key.L) || input.GetPadButtonDown(GamepadButton.X))
+        if (headlights.WentDown)
         {
             game.OnBtnFrontLight();
         }
 
-        if (input.GetKeyDown(Key.C) || input.GetPadButtonDown(GamepadButton.Back))
+        if (camera.WentDown)
         {
             game.OnBtnChangeCam();
         }
 
-        if ((input.GetKeyDown(Key.R) || input.GetPadButtonDown(GamepadButton.Y)) && IsShown(game.guiCtrl?.resetBtn))
+        if (reset.WentDown && IsShown(game.guiCtrl?.resetBtn))
         {
             game.OnBtnResetCar();
         }
 
-        if (input.GetKeyDown(Key.F))
+        if (refuel.WentDown)
         {
             game.OnBtnRefuel();
         }
 
-        if (input.GetKeyDown(Key.K) && IsShown(game.guiCtrl?.sirenBtn))
+        if (siren.WentDown && IsShown(game.guiCtrl?.sirenBtn))
         {
             game.OnBtnSirene();
         }
 
         if (inputManager is not null && IsShown(inputManager.transmissionGui))
         {
-            if (input.GetKeyDown(Key.G) || input.GetPadButtonDown(GamepadButton.DPadUp))
+            if (gearUp.WentDown)
             {
                 inputManager.GearUp();
             }
 
-            if (input.GetKeyDown(Key.B) || input.GetPadButtonDown(GamepadButton.DPadDown))
+            if (gearDown.WentDown)
             {
                 inputManager.GearDown();
             }

@@ -1,0 +1,125 @@
+using TownDrive.Engine.Input;
+
+namespace TownDrive.Game.Controls;
+
+/// <summary>Short readable names of controls for the HUD: "Up", "Space", "Q", "Pad LB", "Mouse R".</summary>
+public static class BindingLabel
+{
+    /// <summary>What an unbound control shows.</summary>
+    public const string Unbound = "-";
+
+    public static string Of(InputBinding binding) => binding.Kind switch
+    {
+        InputBindingKind.Key => OfKey((Key)binding.Code),
+        InputBindingKind.Pad => OfPad((GamepadButton)binding.Code),
+        InputBindingKind.Mouse => OfMouse((MouseButton)binding.Code),
+        _ => Unbound,
+    };
+
+    /// <summary>
+    /// The keys (and mouse buttons) bound to the named actions, joined by <paramref name="separator"/>;
+    /// their pad buttons only when they have no key, so hints stay short but never hide a control.
+    /// </summary>
+    public static string Of(InputActions actions, string separator, params ReadOnlySpan<string> names)
+    {
+        ArgumentNullException.ThrowIfNull(actions);
+        string keys = Join(actions, separator, names, pad: false);
+        if (keys.Length > 0)
+        {
+            return keys;
+        }
+
+        string pad = Join(actions, separator, names, pad: true);
+        return pad.Length > 0 ? pad : Unbound;
+    }
+
+    private static string Join(InputActions actions, string separator, ReadOnlySpan<string> names, bool pad)
+    {
+        var shown = new List<InputBinding>();
+        foreach (string name in names)
+        {
+            InputAction action = actions.Get(name);
+            for (int slot = 0; slot < InputActions.SlotCount; slot++)
+            {
+                InputBinding b = action.GetBinding(slot);
+                if (!b.IsNone && (b.Kind == InputBindingKind.Pad) == pad && !shown.Contains(b))
+                {
+                    shown.Add(b);
+                }
+            }
+        }
+
+        return string.Join(separator, shown.Select(Of));
+    }
+
+    private static string OfKey(Key key) => key switch
+    {
+        >= Key.A and <= Key.Z => key.ToString(),
+        >= Key.Digit0 and <= Key.Digit9 => ((char)('0' + (key - Key.Digit0))).ToString(),
+        >= Key.Keypad0 and <= Key.Keypad9 => "Num " + (char)('0' + (key - Key.Keypad0)),
+        Key.Return => "Enter",
+        Key.Escape => "Esc",
+        Key.Backspace => "Bksp",
+        Key.Delete => "Del",
+        Key.Insert => "Ins",
+        Key.PageUp => "PgUp",
+        Key.PageDown => "PgDn",
+        Key.CapsLock => "Caps",
+        Key.PrintScreen => "PrtSc",
+        Key.LeftShift => "L Shift",
+        Key.RightShift => "R Shift",
+        Key.LeftControl => "L Ctrl",
+        Key.RightControl => "R Ctrl",
+        Key.LeftAlt => "L Alt",
+        Key.RightAlt => "R Alt",
+        Key.LeftSuper => "L Super",
+        Key.RightSuper => "R Super",
+        Key.Minus => "-",
+        Key.Equals => "=",
+        Key.LeftBracket => "[",
+        Key.RightBracket => "]",
+        Key.Backslash => "\\",
+        Key.Semicolon => ";",
+        Key.Apostrophe => "'",
+        Key.Comma => ",",
+        Key.Period => ".",
+        Key.Slash => "/",
+        Key.Backquote => "`",
+        Key.KeypadPeriod => "Num .",
+        Key.KeypadDivide => "Num /",
+        Key.KeypadMultiply => "Num *",
+        Key.KeypadMinus => "Num -",
+        Key.KeypadPlus => "Num +",
+        Key.KeypadEnter => "Num Enter",
+        Key.KeypadEquals => "Num =",
+        Key.None => Unbound,
+
+        // Up, Space, Tab, Home, F1 ... read well as they are.
+        _ => key.ToString(),
+    };
+
+    private static string OfPad(GamepadButton button) => button switch
+    {
+        GamepadButton.LeftShoulder => "Pad LB",
+        GamepadButton.RightShoulder => "Pad RB",
+        GamepadButton.LeftTrigger => "Pad LT",
+        GamepadButton.RightTrigger => "Pad RT",
+        GamepadButton.LeftStickPress => "Pad LS",
+        GamepadButton.RightStickPress => "Pad RS",
+        GamepadButton.DPadUp => "Pad Up",
+        GamepadButton.DPadDown => "Pad Down",
+        GamepadButton.DPadLeft => "Pad Left",
+        GamepadButton.DPadRight => "Pad Right",
+
+        // A, B, X, Y, Back, Start.
+        _ => "Pad " + button,
+    };
+
+    private static string OfMouse(MouseButton button) => button switch
+    {
+        MouseButton.Left => "Mouse L",
+        MouseButton.Right => "Mouse R",
+        MouseButton.Middle => "Mouse M",
+        _ => "Mouse " + button,
+    };
+}
