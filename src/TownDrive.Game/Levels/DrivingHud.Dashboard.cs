@@ -142,7 +142,7 @@ public sealed partial class DrivingHud
         }
 
         // Taken where the pickup stands at the first frame, after it has moved to one of its places.
-        SceneObject? pickup = world.Find("siren pickup");
+        SceneObject? pickup = world.Find(SirenPickup.Name);
         arrow.AddComponent<Navigator>(n => n.target = pickup);
     }
 
