@@ -1,14 +1,17 @@
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
-using TownDrive.DrawBenchmark;
 using TownDrive.Desktop.Rendering;
 using TownDrive.Engine.Core;
 using TownDrive.Engine.Diagnostics;
+using TownDrive.Engine.Rendering;
+using TownDrive.Game.Content;
+using TownDrive.Game.Levels;
 
 // Run under a display, in Release:
 //   xvfb-run -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/TownDrive.DrawBenchmark [-- --frames N --shadows --screenshot FILE]
-// Prints the frames per second of the town and of an empty window, and their ratio.
+// Prints the frames per second of the free-ride level (its town, traffic and cameras, without the HUD)
+// and of an empty window, and their ratio.
 int frames = 600;
 bool shadows = false;
 string? screenshot = null;
@@ -46,15 +49,24 @@ double town, empty;
 int drawCalls;
 using (var renderer = new DesktopRenderer(resources, hud: null, log))
 {
+    LevelLayout level = LevelLayouts.FreeRide;
     var world = new GameWorld(new GameWorldOptions { Log = log });
-    world.Build(() => BenchTown.Build(world, shadows));
+    world.Build(() =>
+    {
+        DrivingLevel.Build(world, new ContentLibrary(log), level);
+        if (shadows && world.Rendering.Settings.Sun is Light sun)
+        {
+            sun.Shadows = LightShadows.Soft;
+        }
+    });
     renderer.World = world;
     (town, long townBytes) = Measure(world, renderer, frames, screenshot);
     drawCalls = renderer.DrawCalls;
     var nothing = new GameWorld(new GameWorldOptions { Log = log });
     renderer.World = nothing;
     (empty, _) = Measure(nothing, renderer, frames, null);
-    Console.WriteLine($"town ({world.Rendering.Renderers.Count} renderers, {BenchTown.Cars} cars{(shadows ? ", sun shadows" : "")}): {town:0.0} fps, {drawCalls} draw calls, {townBytes} bytes allocated per frame");
+    int trafficCars = level.TrafficLoops.Sum(l => l.Cars);
+    Console.WriteLine($"town ({level.Name}: {world.Rendering.Renderers.Count} renderers, {trafficCars} traffic cars{(shadows ? ", sun shadows" : "")}): {town:0.0} fps, {drawCalls} draw calls, {townBytes} bytes allocated per frame");
 }
 
 // GPU objects go before the window and its GL context.

@@ -1,20 +1,30 @@
 using TownDrive.Engine.Diagnostics;
 using TownDrive.Engine.Scenes;
 using TownDrive.Game.Content;
+using TownDrive.Game.Levels;
 
 namespace TownDrive.Game.Scenes;
 
 /// <summary>Every scene the game can load, by name. The first one is where the game starts.</summary>
 public static class GameScenes
 {
-    /// <summary>The scenes, building their objects from <paramref name="content"/> (made here when not given).</summary>
-    public static SceneRegistry Create(ContentLibrary? content = null)
+    /// <summary>
+    /// The scenes, building their objects from <paramref name="content"/> (made here when not given),
+    /// with a scene for each of <paramref name="levels"/> (the game's own when not given).
+    /// </summary>
+    public static SceneRegistry Create(ContentLibrary? content = null, LevelRegistry? levels = null)
     {
         content ??= new ContentLibrary(NullLog.Instance);
-        return new SceneRegistry()
-            .Add(MenuScene.Name, world => MenuScene.Build(world, content, FreeRide.FreeRideScene.Name, garageLevel: null))
-            .Add(FreeRide.FreeRideScene.Name, world => FreeRide.FreeRideScene.Build(world, content))
-            .Add(PreviewScene.Name, world => PreviewScene.Build(world, FreeRide.FreeRideScene.Name))
+        levels ??= LevelRegistry.Default;
+        var scenes = new SceneRegistry()
+            .Add(MenuScene.Name, world => MenuScene.Build(world, content, levels, garageLevel: null));
+        foreach (LevelLayout level in levels.Levels)
+        {
+            scenes.Add(level.Name, world => DrivingLevel.Build(world, content, level));
+        }
+
+        return scenes
+            .Add(PreviewScene.Name, world => PreviewScene.Build(world, levels.FreeRide.Name))
             .Add(DemoScene.Name, world => DemoScene.Build(world, content));
     }
 }

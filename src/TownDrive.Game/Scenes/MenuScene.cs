@@ -7,8 +7,8 @@ using TownDrive.Game.Content;
 using TownDrive.Game.Content.Meshes;
 using TownDrive.Game.Content.Sprites;
 using TownDrive.Game.Foundation;
+using TownDrive.Game.Levels;
 using TownDrive.Game.Menus;
-using TownDrive.Game.Scenes.FreeRide;
 using TownDrive.Game.Vehicle.Cameras;
 
 namespace TownDrive.Game.Scenes;
@@ -21,7 +21,7 @@ public static class MenuScene
 {
     public const string Name = Constants.MENU_SCENE;
 
-    public static void Build(GameWorld world, ContentLibrary content, string freeRideLevel, string? garageLevel)
+    public static void Build(GameWorld world, ContentLibrary content, LevelRegistry levels, string? garageLevel)
     {
         content.RegisterSoundsOnce(world.Audio.Clips);
         AdsManager.Create(world, content);
@@ -29,8 +29,8 @@ public static class MenuScene
             new Vector3(35, 150, 0), new Color(1f, 0.93f, 0.82f), 1.05f);
         RenderSettings settings = world.Rendering.Settings;
 
-        new TownBuilder(world, content).Build();
-        Vector3 parked = FreeRideScene.StartPosition;
+        new TownBuilder(world, content, levels.FreeRide.Town).Build();
+        Vector3 parked = levels.FreeRide.Start.Position;
         SceneObject car = ParkedCar(world, content.Car, parked);
 
         SceneObject camera = world.CreateObject("Main Camera");
@@ -53,7 +53,7 @@ public static class MenuScene
         });
         camera.AddComponent<Engine.Audio.AudioListener>();
 
-        BuildMenu(world, content, freeRideLevel, garageLevel);
+        BuildMenu(world, content, levels.FreeRide.Name, garageLevel);
     }
 
     private static SceneObject ParkedCar(GameWorld world, CarModel model, Vector3 at)

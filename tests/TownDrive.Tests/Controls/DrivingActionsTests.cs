@@ -7,7 +7,7 @@ using TownDrive.Engine.Ui;
 using TownDrive.Engine.Vehicles;
 using TownDrive.Game.Controls;
 using TownDrive.Game.Scenes;
-using TownDrive.Game.Scenes.FreeRide;
+using TownDrive.Game.Levels;
 
 namespace TownDrive.Tests.Controls;
 
@@ -128,7 +128,7 @@ public class DrivingActionsTests
             prefs.SetString(DrivingActions.PrefsKey, storedBindings);
         }
 
-        var host = new HeadlessHost(GameScenes.Create(), prefs).Load(FreeRideScene.Name);
+        var host = new HeadlessHost(GameScenes.Create(), prefs).Load(LevelLayouts.FreeRide.Name);
         host.World.Ui.SetScreenSize(1280, 720);
         return host;
     }

@@ -3,9 +3,9 @@ using TownDrive.Engine.Hosting;
 using TownDrive.Engine.Input;
 using TownDrive.Engine.Platform;
 using TownDrive.Game.Driving;
+using TownDrive.Game.Levels;
 using TownDrive.Game.Menus;
 using TownDrive.Game.Scenes;
-using TownDrive.Game.Scenes.FreeRide;
 
 namespace TownDrive.Tests.Scenes;
 
@@ -21,7 +21,7 @@ public class MenuSceneTests
         var freeRide = host.World.Find("Free ride button")!.GetComponent<TownDrive.Engine.Ui.RectTransform>()!.GetWorldRect().Center;
         host.World.Input.Replay(new ScriptedInput().PointerDown(5, 0, freeRide).PointerUp(6, 0, freeRide));
         host.Run(4);
-        Assert.Equal(FreeRideScene.Name, host.World.Scenes.ActiveSceneName);
+        Assert.Equal(LevelLayouts.FreeRide.Name, host.World.Scenes.ActiveSceneName);
 
         host.Run(3);
         host.World.FindFirst<GameController3>()!.OnBtnMenu();

@@ -5,24 +5,18 @@ using TownDrive.Engine.Rendering;
 using TownDrive.Game.Content;
 using TownDrive.Game.Content.Meshes;
 using TownDrive.Game.Content.Textures;
+using TownDrive.Game.Scenes;
 
-namespace TownDrive.Game.Scenes.FreeRide;
+namespace TownDrive.Game.Levels;
 
 /// <summary>
-/// Lays out a small grid town: streets on a regular grid, grass blocks (soft ground) between them,
+/// Lays out a grid town from its layout: streets on a regular grid, grass blocks (soft ground) between them,
 /// buildings with solid walls, trees and street lamps. Everything is static.
 /// </summary>
 public sealed class TownBuilder
 {
-    /// <summary>Distance between the centre lines of two parallel streets.</summary>
-    public const float BlockPitch = 60f;
-
-    public const float RoadWidth = 8f;
-
-    /// <summary>Streets per direction; the town spans (Streets − 1) blocks each way.</summary>
-    public const int Streets = 4;
-
     private readonly GameWorld world;
+    private readonly TownLayout town;
     private readonly ContentLibrary content;
     private readonly Material road;
     private readonly Material asphalt;
@@ -30,9 +24,10 @@ public sealed class TownBuilder
     private readonly Material props;
     private readonly Dictionary<string, Material> facades = new();
 
-    public TownBuilder(GameWorld world, ContentLibrary content)
+    public TownBuilder(GameWorld world, ContentLibrary content, TownLayout town)
     {
         this.world = world;
+        this.town = town;
         this.content = content;
         road = Textured("road", TextureNames.RoadLanes, Vector2.One);
         asphalt = Textured("asphalt", TextureNames.Asphalt, new Vector2(2, 2));
@@ -40,31 +35,25 @@ public sealed class TownBuilder
         props = new Material(Shaders.VertexColor, "props");
     }
 
-    /// <summary>Street centre-line coordinates, the same along X and Z.</summary>
-    public static float StreetLine(int i) => (i - (Streets - 1) * 0.5f) * BlockPitch;
-
-    /// <summary>Half the town's width, to the outer edge of the outer streets.</summary>
-    public static float HalfExtent => StreetLine(Streets - 1) + RoadWidth;
-
     /// <summary>Lamp posts placed along the streets, in order; the level picks one to flicker.</summary>
     public List<SceneObject> StreetLamps { get; } = new();
 
     public void Build()
     {
         BuildGround();
-        for (int i = 0; i < Streets; i++)
+        for (int i = 0; i < town.Streets; i++)
         {
             BuildStreet(i, alongZ: true);
             BuildStreet(i, alongZ: false);
-            for (int j = 0; j < Streets; j++)
+            for (int j = 0; j < town.Streets; j++)
             {
-                BuildCrossing(StreetLine(i), StreetLine(j));
+                BuildCrossing(town.StreetLine(i), town.StreetLine(j));
             }
         }
 
-        for (int i = 0; i < Streets - 1; i++)
+        for (int i = 0; i < town.Streets - 1; i++)
         {
-            for (int j = 0; j < Streets - 1; j++)
+            for (int j = 0; j < town.Streets - 1; j++)
             {
                 BuildBlock(i, j);
             }
@@ -74,7 +63,7 @@ public sealed class TownBuilder
     private void BuildGround()
     {
         // One large hard slab under everything; grass blocks sit a hair above it as soft ground.
-        float size = HalfExtent * 2f + 80f;
+        float size = town.HalfExtent * 2f + 80f;
         SceneObject ground = SceneKit.Box(world, "ground", new Vector3(size, 1f, size), asphalt, new Vector3(0, -0.5f, 0), isStatic: true);
         ground.GetComponent<MeshRenderer>()!.Material.MainTextureScale = new Vector2(size / 8f, size / 8f);
         ground.AddComponent<BoxCollider>(c =>
@@ -87,7 +76,7 @@ public sealed class TownBuilder
         for (int side = 0; side < 4; side++)
         {
             bool alongX = side < 2;
-            float offset = (side % 2 == 0 ? -1 : 1) * (HalfExtent + 6f);
+            float offset = (side % 2 == 0 ? -1 : 1) * (town.HalfExtent + 6f);
             var wallSize = alongX ? new Vector3(size - 60f, 1.2f, 1f) : new Vector3(1f, 1.2f, size - 60f);
             SceneObject wall = SceneKit.Box(world, "town edge", wallSize, SceneKit.Lit(new Color(0.6f, 0.6f, 0.62f)),
                 alongX ? new Vector3(0, 0.6f, offset) : new Vector3(offset, 0.6f, 0), isStatic: true);
@@ -103,12 +92,12 @@ public sealed class TownBuilder
             return;
         }
 
-        float line = StreetLine(index);
-        for (int b = 0; b < Streets - 1; b++)
+        float line = town.StreetLine(index);
+        for (int b = 0; b < town.Streets - 1; b++)
         {
             // The stretch between two crossings, in segments of the mesh's 10 m.
-            float from = StreetLine(b) + RoadWidth * 0.5f;
-            float to = StreetLine(b + 1) - RoadWidth * 0.5f;
+            float from = town.StreetLine(b) + town.RoadWidth * 0.5f;
+            float to = town.StreetLine(b + 1) - town.RoadWidth * 0.5f;
             int pieces = (int)MathF.Round((to - from) / 10f);
             float length = (to - from) / pieces;
             for (int k = 0; k < pieces; k++)
@@ -131,7 +120,7 @@ public sealed class TownBuilder
     }
 
     private void BuildCrossing(float x, float z) =>
-        SceneKit.Box(world, "crossing", new Vector3(RoadWidth, 0.02f, RoadWidth), asphalt, new Vector3(x, 0.0f, z), isStatic: true);
+        SceneKit.Box(world, "crossing", new Vector3(town.RoadWidth, 0.02f, town.RoadWidth), asphalt, new Vector3(x, 0.0f, z), isStatic: true);
 
     private void AddStreetLamp(bool alongZ, float line, float along)
     {
@@ -141,7 +130,7 @@ public sealed class TownBuilder
             return;
         }
 
-        float side = RoadWidth * 0.5f + 1.2f;
+        float side = town.RoadWidth * 0.5f + 1.2f;
         Vector3 at = alongZ ? new Vector3(line + side, 0, along) : new Vector3(along, 0, line + side);
         SceneObject post = SceneKit.Prop(world, "street lamp", lamp, props, at, isStatic: true);
         // The lamp's arm reaches over the road (+Z of the mesh): face it towards the street's centre line.
@@ -160,10 +149,10 @@ public sealed class TownBuilder
 
     private void BuildBlock(int i, int j)
     {
-        float x0 = StreetLine(i) + RoadWidth * 0.5f;
-        float x1 = StreetLine(i + 1) - RoadWidth * 0.5f;
-        float z0 = StreetLine(j) + RoadWidth * 0.5f;
-        float z1 = StreetLine(j + 1) - RoadWidth * 0.5f;
+        float x0 = town.StreetLine(i) + town.RoadWidth * 0.5f;
+        float x1 = town.StreetLine(i + 1) - town.RoadWidth * 0.5f;
+        float z0 = town.StreetLine(j) + town.RoadWidth * 0.5f;
+        float z1 = town.StreetLine(j + 1) - town.RoadWidth * 0.5f;
         var centre = new Vector3((x0 + x1) * 0.5f, 0, (z0 + z1) * 0.5f);
         var size = new Vector2(x1 - x0, z1 - z0);
 

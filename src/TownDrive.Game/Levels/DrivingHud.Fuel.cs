@@ -7,10 +7,11 @@ using TownDrive.Game.Content.Sprites;
 using TownDrive.Game.Controls;
 using TownDrive.Game.Economy;
 using TownDrive.Game.Hud;
+using TownDrive.Game.Scenes;
 
-namespace TownDrive.Game.Scenes.FreeRide;
+namespace TownDrive.Game.Levels;
 
-public sealed partial class FreeRideHud
+public sealed partial class DrivingHud
 {
     /// <summary>Right side, above the pedals and the gear selector (which reach 258 px up).</summary>
     private static readonly Vector2 FuelGaugeOffset = new(-36, 276);
@@ -24,7 +25,8 @@ public sealed partial class FreeRideHud
 
     private const float FuelPulseSeconds = 0.4f;
 
-    partial void BuildFuelGauge()
+    /// <summary>Fuel gauge, refuel button, refuel dialog and the empty-tank help.</summary>
+    private void BuildFuelGauge()
     {
         // Tapping the gauge opens the refuel offers, which the tank allows only while the fuel is low.
         SceneObject gauge = SceneKit.Element(world, "fuel gauge", canvas, BottomRight, FuelGaugeOffset, FuelGaugeSize);

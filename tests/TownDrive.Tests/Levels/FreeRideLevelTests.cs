@@ -2,23 +2,23 @@ using TownDrive.Engine.Hosting;
 using TownDrive.Engine.Input;
 using TownDrive.Engine.Vehicles;
 using TownDrive.Game.Driving;
+using TownDrive.Game.Levels;
 using TownDrive.Game.Scenes;
-using TownDrive.Game.Scenes.FreeRide;
 using Xunit.Abstractions;
 
-namespace TownDrive.Tests.Scenes;
+namespace TownDrive.Tests.Levels;
 
 [Collection(TownDrive.Tests.Ads.AdsManagerCollection.Name)]
-public class FreeRideSceneTests
+public class FreeRideLevelTests
 {
     private readonly ITestOutputHelper output;
 
-    public FreeRideSceneTests(ITestOutputHelper output) => this.output = output;
+    public FreeRideLevelTests(ITestOutputHelper output) => this.output = output;
 
     [Fact]
     public void Restart_goes_through_the_loading_scene_back_to_the_level_at_normal_speed()
     {
-        var host = new HeadlessHost(GameScenes.Create()).Load(FreeRideScene.Name);
+        var host = new HeadlessHost(GameScenes.Create()).Load(LevelLayouts.FreeRide.Name);
         host.Run(3);
         var game = host.World.FindFirst<GameController3>()!;
         game.SetPause();
@@ -27,10 +27,10 @@ public class FreeRideSceneTests
         game.OnBtnRestart();
         host.Step();
         Assert.Equal("Preview", host.World.Scenes.ActiveSceneName);
-        Assert.Equal(FreeRideScene.Name, host.World.Prefs.GetString("Level"));
+        Assert.Equal(LevelLayouts.FreeRide.Name, host.World.Prefs.GetString("Level"));
         host.Run(2);
 
-        Assert.Equal(FreeRideScene.Name, host.World.Scenes.ActiveSceneName);
+        Assert.Equal(LevelLayouts.FreeRide.Name, host.World.Scenes.ActiveSceneName);
         Assert.Equal(1f, host.World.Time.TimeScale);
         Assert.False(host.World.Audio.Paused);
         Assert.False(host.World.FindFirst<GameController3>()!.isPause);
@@ -39,7 +39,7 @@ public class FreeRideSceneTests
     [Fact]
     public void The_settings_take_the_pause_panels_place_and_go_when_the_game_resumes()
     {
-        var host = new HeadlessHost(GameScenes.Create()).Load(FreeRideScene.Name);
+        var host = new HeadlessHost(GameScenes.Create()).Load(LevelLayouts.FreeRide.Name);
         host.Run(3);
         var game = host.World.FindFirst<GameController3>()!;
         var gui = host.World.FindFirst<GuiController3>()!;
@@ -60,7 +60,7 @@ public class FreeRideSceneTests
     [Fact]
     public void The_car_drives_off_with_the_arrow_controls_and_brakes_to_a_stop()
     {
-        var host = new HeadlessHost(GameScenes.Create()).Load(FreeRideScene.Name);
+        var host = new HeadlessHost(GameScenes.Create()).Load(LevelLayouts.FreeRide.Name);
         host.World.Ui.SetScreenSize(1280, 720);
         host.Run(5);
         var game = host.World.FindFirst<GameController3>()!;

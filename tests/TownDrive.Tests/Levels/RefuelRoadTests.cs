@@ -7,11 +7,11 @@ using TownDrive.Game.Ads;
 using TownDrive.Game.Content;
 using TownDrive.Game.Driving;
 using TownDrive.Game.Economy;
+using TownDrive.Game.Levels;
 using TownDrive.Game.Scenes;
-using TownDrive.Game.Scenes.FreeRide;
 using TownDrive.Tests.Ads;
 
-namespace TownDrive.Tests.Economy;
+namespace TownDrive.Tests.Levels;
 
 /// <summary>The refuel button in the free-ride level, through the ad manager and its local networks.</summary>
 // The ad manager is one per process: these must not run beside other ad tests.
@@ -99,7 +99,7 @@ public class RefuelRoadTests
             LoadDelaySeconds = 0.1f,
             RewardedVideoSeconds = ClipSeconds,
         });
-        host.Load(FreeRideScene.Name);
+        host.Load(LevelLayouts.FreeRide.Name);
         host.RunSeconds(1.5f);
         return (host, host.World.FindFirst<Gasoline>()!);
     }

@@ -3,13 +3,19 @@ using TownDrive.Engine.Core;
 using TownDrive.Engine.Physics;
 using TownDrive.Engine.Rendering;
 using TownDrive.Engine.Routes;
+using TownDrive.Game.Content;
 using TownDrive.Game.Content.Meshes;
 using TownDrive.Game.Foundation;
+using TownDrive.Game.Scenes;
 using TownDrive.Game.Traffic;
 
-namespace TownDrive.Game.Scenes.FreeRide;
+namespace TownDrive.Game.Levels;
 
-public static partial class FreeRideScene
+/// <summary>
+/// Traffic cars circling their blocks, traffic-light poles at their crossings, and the contact box
+/// by which traffic notices the player's car.
+/// </summary>
+public static class LevelTraffic
 {
     /// <summary>Distance of a traffic lane's middle from the street's centre line, metres.</summary>
     public const float TrafficLaneOffset = 2f;
@@ -17,47 +23,24 @@ public static partial class FreeRideScene
     /// <summary>How far before and after a crossing's lane corner the turn starts and ends, metres.</summary>
     private const float TurnCut = 4f;
 
-    /// <summary>
-    /// The blocks traffic circles, with how many cars and their speed. Only the four corner blocks: their
-    /// loops never share a street stretch or a crossing, so the cars (which pass through one another)
-    /// never meet, and none drives in the player's start lane, the east half of the second north-south street.
-    /// </summary>
-    private static readonly (int Column, int Row, int Cars, float Speed)[] TrafficLoops =
-    [
-        (0, 0, 4, 9f),
-        (2, 0, 3, 10.5f),
-        (0, 2, 3, 8.5f),
-        (2, 2, 4, 10f),
-    ];
-
-    private static readonly Color[] TrafficColours =
-    [
-        new(0.12f, 0.32f, 0.7f),
-        new(0.92f, 0.92f, 0.9f),
-        new(0.95f, 0.72f, 0.1f),
-        new(0.16f, 0.5f, 0.22f),
-        new(0.2f, 0.2f, 0.22f),
-    ];
-
-    static partial void AddTraffic(LevelExtras level)
+    public static void Add(GameWorld world, ContentLibrary content, SceneObject playerCar, LevelLayout layout)
     {
-        GameWorld world = level.World;
-        AddPlayerCarContact(level.Car.SceneObject);
+        AddPlayerCarContact(playerCar);
 
-        CarModel model = level.Content.Car;
-        var bodies = new Mesh[TrafficColours.Length];
+        CarModel model = content.Car;
+        var bodies = new Mesh[layout.TrafficColours.Count];
         for (int i = 0; i < bodies.Length; i++)
         {
-            bodies[i] = CarModelBuilder.BuildPaintedBody(TrafficColours[i], "traffic car body " + i);
+            bodies[i] = CarModelBuilder.BuildPaintedBody(layout.TrafficColours[i], "traffic car body " + i);
         }
 
         var white = new Material(Shaders.VertexColor, "traffic car");
-        var pole = new TrafficPoleKit(world, level.Content);
+        var pole = new TrafficPoleKit(world, content, layout.Town);
         int carNumber = 0;
-        for (int loop = 0; loop < TrafficLoops.Length; loop++)
+        for (int loop = 0; loop < layout.TrafficLoops.Count; loop++)
         {
-            (int column, int row, int cars, float speed) = TrafficLoops[loop];
-            Vector3[] corners = BlockLoop(column, row);
+            (TownBlock block, int cars, float speed) = layout.TrafficLoops[loop];
+            Vector3[] corners = BlockLoop(layout.Town, block);
             var route = new Route(corners, TurnCut);
 
             // Lights at two of the loop's four crossings, out of step with each other.
@@ -80,13 +63,13 @@ public static partial class FreeRideScene
         }
     }
 
-    /// <summary>The lane corners of a loop round block (column, row), driving on the right and turning right.</summary>
-    private static Vector3[] BlockLoop(int column, int row)
+    /// <summary>The lane corners of a loop round <paramref name="block"/>, driving on the right and turning right.</summary>
+    private static Vector3[] BlockLoop(TownLayout town, TownBlock block)
     {
-        float x0 = TownBuilder.StreetLine(column) + TrafficLaneOffset;
-        float x1 = TownBuilder.StreetLine(column + 1) - TrafficLaneOffset;
-        float z0 = TownBuilder.StreetLine(row) + TrafficLaneOffset;
-        float z1 = TownBuilder.StreetLine(row + 1) - TrafficLaneOffset;
+        float x0 = town.StreetLine(block.Column) + TrafficLaneOffset;
+        float x1 = town.StreetLine(block.Column + 1) - TrafficLaneOffset;
+        float z0 = town.StreetLine(block.Row) + TrafficLaneOffset;
+        float z1 = town.StreetLine(block.Row + 1) - TrafficLaneOffset;
         const float y = 0.02f;
 
         // East along the block's north side, south down its east side, and so round, keeping to the lanes next to the block.

@@ -7,12 +7,12 @@ using TownDrive.Engine.Storage;
 using TownDrive.Engine.Vehicles;
 using TownDrive.Game.Driving;
 using TownDrive.Game.Economy;
+using TownDrive.Game.Levels;
 using TownDrive.Game.Scenes;
-using TownDrive.Game.Scenes.FreeRide;
 using TownDrive.Tests.Ads;
 using Xunit.Abstractions;
 
-namespace TownDrive.Tests.Economy;
+namespace TownDrive.Tests.Levels;
 
 /// <summary>The free-ride level's gas stations, driven into with the car's own physics.</summary>
 // The ad manager is one per process: these must not run beside other ad tests.
@@ -42,7 +42,7 @@ public class GasStationTests
         Assert.True(otherPumps.ActiveSelf);
 
         // Away from the station, so the reopened pumps do not top up the tank and close again.
-        Teleport(car, new Vector3(TownBuilder.StreetLine(0), 0.3f, TownBuilder.StreetLine(3)));
+        Teleport(car, new Vector3(LevelLayouts.FreeRide.Town.StreetLine(0), 0.3f, LevelLayouts.FreeRide.Town.StreetLine(3)));
         host.RunSeconds(25f);
         Assert.False(pumps.ActiveSelf);
         host.RunSeconds(6f);
@@ -58,7 +58,7 @@ public class GasStationTests
         Assert.True(tank.refueling);
 
         // Lifted far away: the car leaves the approach zone too, which switches the pump zone off.
-        Teleport(car, new Vector3(TownBuilder.StreetLine(0), 0.3f, TownBuilder.StreetLine(3)));
+        Teleport(car, new Vector3(LevelLayouts.FreeRide.Town.StreetLine(0), 0.3f, LevelLayouts.FreeRide.Town.StreetLine(3)));
         host.Run(5);
         float pumped = tank.gasoline;
         host.RunSeconds(2f);
@@ -79,7 +79,7 @@ public class GasStationTests
         host.RunSeconds(1f);
         Assert.False(Pumps(host, 0).ActiveSelf);
 
-        Teleport(car, new Vector3(TownBuilder.StreetLine(0), 0.3f, TownBuilder.StreetLine(3)));
+        Teleport(car, new Vector3(LevelLayouts.FreeRide.Town.StreetLine(0), 0.3f, LevelLayouts.FreeRide.Town.StreetLine(3)));
         host.Run(5);
         tank.gasoline = 50f;
         DriveOntoForecourt(host, car, 0);
@@ -93,7 +93,7 @@ public class GasStationTests
     {
         var prefs = new Prefs(new MemoryPrefsStore());
         prefs.SetFloat(Gasoline.GasolinePref, stored);
-        var host = new HeadlessHost(GameScenes.Create(), prefs).Load(FreeRideScene.Name);
+        var host = new HeadlessHost(GameScenes.Create(), prefs).Load(LevelLayouts.FreeRide.Name);
         host.Run(5);
         host.World.FindFirst<GameController3>()!.SetControlType(1);
         return (host, host.World.FindFirst<Gasoline>()!, host.World.FindFirst<VehicleController>()!);
@@ -102,7 +102,7 @@ public class GasStationTests
     /// <summary>From the street in front of the station, straight up the driveway to the pumps, then stop.</summary>
     private void DriveOntoForecourt(HeadlessHost host, VehicleController car, int station)
     {
-        Vector3 front = FreeRideScene.GasStationFront(station);
+        Vector3 front = LevelLayouts.FreeRide.GasStationFront(station);
         Teleport(car, front + new Vector3(0, 0.3f, -5f));
         host.Run(20);
         int f = host.World.Time.FrameCount;

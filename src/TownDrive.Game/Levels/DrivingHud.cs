@@ -8,14 +8,15 @@ using TownDrive.Game.Controls;
 using TownDrive.Game.Driving;
 using TownDrive.Game.Foundation;
 using TownDrive.Game.Hud;
+using TownDrive.Game.Scenes;
 
-namespace TownDrive.Game.Scenes.FreeRide;
+namespace TownDrive.Game.Levels;
 
 /// <summary>
 /// Builds the driving HUD for a 1280x720 reference screen and binds its widgets to the level's
 /// controller, HUD controller and input manager on the MAIN object.
 /// </summary>
-public sealed partial class FreeRideHud
+public sealed partial class DrivingHud
 {
     private static readonly Vector2 TopLeft = new(0, 1), TopRight = new(1, 1), TopCentre = new(0.5f, 1);
     private static readonly Vector2 BottomLeft = new(0, 0), BottomRight = new(1, 0), Centre = new(0.5f, 0.5f);
@@ -32,7 +33,7 @@ public sealed partial class FreeRideHud
     private readonly SteeringWheel wheel;
     private SceneObject canvas = null!;
 
-    public FreeRideHud(GameWorld world, ContentLibrary content, SceneObject main)
+    public DrivingHud(GameWorld world, ContentLibrary content, SceneObject main)
     {
         this.world = world;
         this.content = content;
@@ -66,12 +67,6 @@ public sealed partial class FreeRideHud
             modal?.Transform.SetAsLastSibling();
         }
     }
-
-    /// <summary>Speedometer, tachometer, gear indicator, navigator and rear-view mirror (in their own file).</summary>
-    partial void BuildDashboard();
-
-    /// <summary>Fuel gauge, refuel button, refuel dialog and the empty-tank help (in their own file).</summary>
-    partial void BuildFuelGauge();
 
     private void BuildTopBar()
     {
@@ -250,13 +245,12 @@ public sealed partial class FreeRideHud
     {
         SceneObject panel = Panel("settings panel", new Vector2(620, 420), "Settings");
         panel.GetComponent<Canvas>();
-        ToggleTransmission transmission = main.AddComponent<ToggleTransmission>(t => t.toggleTransmission = SettingRow(panel, -100, "Manual gearbox (D/N/R)", v => main.GetComponent<ToggleTransmission>()!.Transmission = v, () => main.GetComponent<ToggleTransmission>()!.OnBtnOk()));
-        ToggleCarDamage damage = main.AddComponent<ToggleCarDamage>(t => t.toggleCarDamage = SettingRow(panel, -180, "Car damage", v => main.GetComponent<ToggleCarDamage>()!.CarDamage = v, () => main.GetComponent<ToggleCarDamage>()!.OnBtnOk()));
+        main.AddComponent<ToggleTransmission>(t => t.toggleTransmission = SettingRow(panel, -100, "Manual gearbox (D/N/R)", v => main.GetComponent<ToggleTransmission>()!.Transmission = v, () => main.GetComponent<ToggleTransmission>()!.OnBtnOk()));
+        main.AddComponent<ToggleCarDamage>(t => t.toggleCarDamage = SettingRow(panel, -180, "Car damage", v => main.GetComponent<ToggleCarDamage>()!.CarDamage = v, () => main.GetComponent<ToggleCarDamage>()!.OnBtnOk()));
         SceneObject shadowsRow = SettingRow(panel, -260, "Soft shadows", null, null);
         Toggle shadowsToggle = shadowsRow.GetComponent<Toggle>()!;
         ToggleShadows shadows = main.AddComponent<ToggleShadows>(t => t.toggle = shadowsToggle);
         shadowsToggle.OnValueChanged.AddListener(shadows.OnTggleStateChanged);
-        _ = (transmission, damage);
 
         var closer = panel.AddComponent<PanelCloser>(c => c.panel = panel);
         Button close = TextButton("close settings", panel, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(220, 56), "Close", new Vector2(0.5f, 0));

@@ -4,24 +4,26 @@ using TownDrive.Engine.Physics;
 using TownDrive.Engine.Rendering;
 using TownDrive.Game.Content;
 using TownDrive.Game.Content.Meshes;
+using TownDrive.Game.Scenes;
 using TownDrive.Game.Traffic;
 
-namespace TownDrive.Game.Scenes.FreeRide;
+namespace TownDrive.Game.Levels;
 
 /// <summary>Builds traffic-light poles on the pavement corner beside a lane's approach to a crossing.</summary>
 internal sealed class TrafficPoleKit
 {
-    /// <summary>From the crossing's centre lines to the pole: on the pavement, clear of the road.</summary>
-    public const float CornerOffset = TownBuilder.RoadWidth * 0.5f + 1.2f;
-
     private readonly GameWorld world;
+
+    /// <summary>From the crossing's centre lines to the pole: on the pavement, clear of the road.</summary>
+    private readonly float cornerOffset;
     private readonly Mesh? pole;
     private readonly (Mesh? Mesh, Material Lit)[] lamps;
     private readonly Material props = new(Shaders.VertexColor, "traffic light");
 
-    public TrafficPoleKit(GameWorld world, ContentLibrary content)
+    public TrafficPoleKit(GameWorld world, ContentLibrary content, TownLayout town)
     {
         this.world = world;
+        cornerOffset = town.RoadWidth * 0.5f + 1.2f;
         pole = content.GetMesh(MeshNames.TrafficLight);
         lamps =
         [
@@ -46,8 +48,8 @@ internal sealed class TrafficPoleKit
         var right = new Vector3(heading.Z, 0, -heading.X);
 
         // The lane corner is a lane's width off both centre lines; step back to the crossing's centre, then out to the corner.
-        Vector3 crossing = corner + heading * FreeRideScene.TrafficLaneOffset - right * FreeRideScene.TrafficLaneOffset;
-        Vector3 at = crossing - heading * CornerOffset + right * CornerOffset;
+        Vector3 crossing = corner + heading * LevelTraffic.TrafficLaneOffset - right * LevelTraffic.TrafficLaneOffset;
+        Vector3 at = crossing - heading * cornerOffset + right * cornerOffset;
         at.Y = 0.12f;
 
         SceneObject post = SceneKit.Prop(world, "traffic light", pole, props, at);

@@ -4,11 +4,11 @@ using TownDrive.Engine.Hosting;
 using TownDrive.Engine.Physics;
 using TownDrive.Engine.Routes;
 using TownDrive.Game.Foundation;
+using TownDrive.Game.Levels;
 using TownDrive.Game.Scenes;
-using TownDrive.Game.Scenes.FreeRide;
 using TownDrive.Game.Traffic;
 
-namespace TownDrive.Tests.Traffic;
+namespace TownDrive.Tests.Levels;
 
 [Collection(TownDrive.Tests.Ads.AdsManagerCollection.Name)]
 public class FreeRideTrafficTests
@@ -16,9 +16,9 @@ public class FreeRideTrafficTests
     private static float FromNearestStreet(float coordinate)
     {
         float nearest = float.MaxValue;
-        for (int i = 0; i < TownBuilder.Streets; i++)
+        for (int i = 0; i < LevelLayouts.FreeRide.Town.Streets; i++)
         {
-            nearest = MathF.Min(nearest, MathF.Abs(coordinate - TownBuilder.StreetLine(i)));
+            nearest = MathF.Min(nearest, MathF.Abs(coordinate - LevelLayouts.FreeRide.Town.StreetLine(i)));
         }
 
         return nearest;
@@ -27,7 +27,7 @@ public class FreeRideTrafficTests
     [Fact]
     public void The_town_has_a_dozen_or_so_traffic_cars_built_to_stop_for_the_player_and_poles_on_the_pavement()
     {
-        var host = new HeadlessHost(GameScenes.Create()).Load(FreeRideScene.Name);
+        var host = new HeadlessHost(GameScenes.Create()).Load(LevelLayouts.FreeRide.Name);
         host.Run(2);
         GameWorld world = host.World;
 
@@ -53,7 +53,7 @@ public class FreeRideTrafficTests
         foreach (svetofor pole in poles)
         {
             Vector3 at = pole.Transform.Position;
-            Assert.True(FromNearestStreet(at.X) > TownBuilder.RoadWidth * 0.5f && FromNearestStreet(at.Z) > TownBuilder.RoadWidth * 0.5f, $"pole at {at} stands in a road");
+            Assert.True(FromNearestStreet(at.X) > LevelLayouts.FreeRide.Town.RoadWidth * 0.5f && FromNearestStreet(at.Z) > LevelLayouts.FreeRide.Town.RoadWidth * 0.5f, $"pole at {at} stands in a road");
             Assert.NotNull(pole.GetComponent<TrafficLightCycle>());
             Assert.Null(pole.GetComponent<RigidBody>());
         }
@@ -62,13 +62,13 @@ public class FreeRideTrafficTests
     [Fact]
     public void Traffic_keeps_out_of_the_players_start_lane_keeps_its_distance_and_waits_at_red_lights()
     {
-        var host = new HeadlessHost(GameScenes.Create()).Load(FreeRideScene.Name);
+        var host = new HeadlessHost(GameScenes.Create()).Load(LevelLayouts.FreeRide.Name);
         GameWorld world = host.World;
         host.Run(2);
         List<RouteMover> movers = world.FindAll<RouteMover>();
         var last = movers.ToDictionary(m => m, m => m.Distance);
         var travelled = movers.ToDictionary(m => m, _ => 0f);
-        float lane = FreeRideScene.StartPosition.X;
+        float lane = LevelLayouts.FreeRide.Start.Position.X;
         bool waitedAtLight = false;
         float closest = float.MaxValue;
         for (int frame = 0; frame < 20 * 60; frame++)

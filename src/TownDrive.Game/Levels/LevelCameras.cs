@@ -4,9 +4,10 @@ using TownDrive.Engine.Rendering;
 using TownDrive.Game.Foundation;
 using TownDrive.Game.Vehicle.Cameras;
 
-namespace TownDrive.Game.Scenes.FreeRide;
+namespace TownDrive.Game.Levels;
 
-public static partial class FreeRideScene
+/// <summary>The cameras beside the chase camera, and its wall clip: rear-view mirror and the car viewing orbit.</summary>
+public static class LevelCameras
 {
     public const string CameraLookPointName = "camera look point";
     public const string MirrorCameraName = "mirror camera";
@@ -15,22 +16,21 @@ public static partial class FreeRideScene
     /// <summary>Mirror picture size in pixels: wide and low like a real rear-view mirror.</summary>
     public static readonly (int Width, int Height) MirrorSize = (480, 140);
 
-    static partial void AddCameras(LevelExtras level)
+    public static void Add(GameWorld world, SceneObject playerCar, SceneObject mainCamera)
     {
-        GameWorld world = level.World;
-        Transform car = level.Car.Transform;
+        Transform car = playerCar.Transform;
 
         // Rays start at roof height, not at the car's ground-level origin, so kerbs and the road don't clip.
-        SceneObject lookPoint = world.CreateObject(CameraLookPointName, level.Car.SceneObject);
+        SceneObject lookPoint = world.CreateObject(CameraLookPointName, playerCar);
         lookPoint.Transform.LocalPosition = new Vector3(0f, 1.1f, 0f);
 
-        level.MainCamera.AddComponent<WallClip>(c =>
+        mainCamera.AddComponent<WallClip>(c =>
         {
             c.target = lookPoint.Transform;
             c.dontClipTag = Constants.PLAYER_TAG;
         });
 
-        SceneObject mirror = world.CreateObject(MirrorCameraName, level.Car.SceneObject);
+        SceneObject mirror = world.CreateObject(MirrorCameraName, playerCar);
         mirror.Transform.LocalPosition = new Vector3(0f, 1.45f, -0.9f);
         mirror.Transform.LocalRotation = Rotations.FromEuler(4f, 180f, 0f);
         mirror.AddComponent<Camera>(c =>

@@ -4,17 +4,16 @@ using TownDrive.Engine.Core;
 using TownDrive.Game.Content.Sounds;
 using TownDrive.Game.Vehicle;
 
-namespace TownDrive.Game.Scenes.FreeRide;
+namespace TownDrive.Game.Levels;
 
-public static partial class FreeRideScene
+/// <summary>The player car's engine, tyre, body and wind sounds.</summary>
+public static class CarSound
 {
     // Within this distance a car sound is at full volume: the chase camera sits about 7 m back.
     private const float CarSoundFullDistance = 10f;
 
-    static partial void AddCarSound(LevelExtras level)
+    public static void Add(GameWorld world, SceneObject car)
     {
-        GameWorld world = level.World;
-        SceneObject car = level.Car.SceneObject;
         AudioClipRegistry clips = world.Audio.Clips;
 
         AudioSource Loop(string name, string clip, Vector3 at)

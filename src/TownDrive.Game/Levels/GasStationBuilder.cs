@@ -2,58 +2,31 @@ using System.Numerics;
 using TownDrive.Engine.Core;
 using TownDrive.Engine.Physics;
 using TownDrive.Engine.Rendering;
-using TownDrive.Game.Ads;
 using TownDrive.Game.Content;
 using TownDrive.Game.Content.Meshes;
 using TownDrive.Game.Economy;
+using TownDrive.Game.Scenes;
 
-namespace TownDrive.Game.Scenes.FreeRide;
+namespace TownDrive.Game.Levels;
 
-public static partial class FreeRideScene
+/// <summary>Builds gas stations: a paved forecourt with a canopy over two pumps, and the zones that run the pumps.</summary>
+public static class GasStationBuilder
 {
-    /// <summary>Fuel of a first run, before anything was stored.</summary>
-    public const float InitialGasoline = 60f;
-
     /// <summary>Forecourt along the street front and into the block, m.</summary>
-    private static readonly Vector2 Forecourt = new(22f, 11f);
+    public static readonly Vector2 Forecourt = new(22f, 11f);
+
+    /// <summary>From the block's corner to the forecourt's west edge, m: room for the kerb's rounding.</summary>
+    public const float KerbGap = 3f;
 
     /// <summary>Top of the forecourt: a little above the block's lawn so it reads as paving.</summary>
     private const float ForecourtTop = 0.18f;
-
-    /// <summary>
-    /// Gas stations: each on a block's south-west corner, the one corner a block keeps free of
-    /// buildings and trees, with its forecourt opening onto the street south of the block.
-    /// </summary>
-    public static (int BlockX, int BlockZ)[] GasStationBlocks { get; } = { (1, 1), (2, 0) };
-
-    static partial void AddEconomy(LevelExtras level)
-    {
-        AdsManager.Create(level.World, level.Content);
-        level.Main.AddComponent<PlayerMoney>();
-        level.Car.SceneObject.AddComponent<Gasoline>(g => g.gasoline = InitialGasoline);
-
-        for (int i = 0; i < GasStationBlocks.Length; i++)
-        {
-            BuildGasStation(level.World, level.Content, "gas station " + (i + 1), GasStationFront(i));
-        }
-    }
-
-    /// <summary>The middle of a forecourt's kerb-side edge, in world space.</summary>
-    public static Vector3 GasStationFront(int index)
-    {
-        var (bx, bz) = GasStationBlocks[index];
-        // The block's south-west corner sits where the two streets' road edges meet.
-        float x0 = TownBuilder.StreetLine(bx) + TownBuilder.RoadWidth * 0.5f;
-        float z0 = TownBuilder.StreetLine(bz) + TownBuilder.RoadWidth * 0.5f;
-        return new Vector3(x0 + 3f + Forecourt.X * 0.5f, 0f, z0);
-    }
 
     /// <summary>
     /// A forecourt with a canopy over two pumps, the approach zone and the pump zone. The pump zone
     /// sits below its own holder, which the tank closes after a fill; the approach zone switches a
     /// further holder above it, so driving out and back in cannot reopen a closed station early.
     /// </summary>
-    private static SceneObject BuildGasStation(GameWorld world, ContentLibrary content, string name, Vector3 front)
+    public static SceneObject Build(GameWorld world, ContentLibrary content, string name, Vector3 front)
     {
         SceneObject station = world.CreateObject(name);
         station.Transform.Position = front;

@@ -5,18 +5,20 @@ using TownDrive.Engine.Rendering;
 using TownDrive.Engine.Ui;
 using TownDrive.Game.Content.Sprites;
 using TownDrive.Game.Driving;
+using TownDrive.Game.Scenes;
 using TownDrive.Game.Vehicle;
 
-namespace TownDrive.Game.Scenes.FreeRide;
+namespace TownDrive.Game.Levels;
 
-public sealed partial class FreeRideHud
+public sealed partial class DrivingHud
 {
     private const float DialSize = 180f;
 
     private static readonly Color DashText = new(0.94f, 0.95f, 0.97f, 1f);
     private static readonly Color DashDim = new(0.7f, 0.73f, 0.78f, 1f);
 
-    partial void BuildDashboard()
+    /// <summary>Speedometer, tachometer, gear indicator, navigator and rear-view mirror.</summary>
+    private void BuildDashboard()
     {
         // Below the panels and dialogs built earlier, so a pause or a dialog covers the gauges.
         SceneObject dashboard = SceneKit.Element(world, "dashboard", canvas, BottomLeft, Vector2.Zero, new Vector2(1280, 720));
@@ -94,7 +96,7 @@ public sealed partial class FreeRideHud
 
     private void BuildMirror(SceneObject dashboard)
     {
-        Camera? mirrorCamera = world.Find(FreeRideScene.MirrorCameraName)?.GetComponent<Camera>();
+        Camera? mirrorCamera = world.Find(LevelCameras.MirrorCameraName)?.GetComponent<Camera>();
         if (mirrorCamera?.TargetTexture is not RenderTexture picture)
         {
             return;
@@ -140,7 +142,7 @@ public sealed partial class FreeRideHud
         }
 
         // Taken where the pickup stands at the first frame, after it has moved to one of its places.
-        SceneObject? pickup = world.Find("siren pickup");
+        SceneObject? pickup = world.Find(SirenPickup.Name);
         arrow.AddComponent<Navigator>(n => n.target = pickup);
     }
 
@@ -148,7 +150,7 @@ public sealed partial class FreeRideHud
     {
         SceneObject? panel = gui.pauseGui;
         Camera? driving = world.FindWithTag(Camera.MainCameraTag)?.GetComponent<Camera>();
-        Camera? viewing = world.Find(FreeRideScene.ViewCameraName)?.GetComponent<Camera>();
+        Camera? viewing = world.Find(LevelCameras.ViewCameraName)?.GetComponent<Camera>();
         if (panel is null || driving is null || viewing is null)
         {
             return;
