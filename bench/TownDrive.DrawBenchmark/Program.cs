@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
 using TownDrive.DrawBenchmark;
+using TownDrive.Desktop.Diagnostics;
 using TownDrive.Desktop.Rendering;
 using TownDrive.Engine.Core;
 using TownDrive.Engine.Diagnostics;
