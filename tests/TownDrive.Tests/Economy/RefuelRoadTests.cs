@@ -9,13 +9,10 @@ using TownDrive.Game.Driving;
 using TownDrive.Game.Economy;
 using TownDrive.Game.Scenes;
 using TownDrive.Game.Scenes.FreeRide;
-using TownDrive.Tests.Ads;
 
 namespace TownDrive.Tests.Economy;
 
 /// <summary>The refuel button in the free-ride level, through the ad manager and its local networks.</summary>
-// The ad manager is one per process: these must not run beside other ad tests.
-[Collection(AdsManagerCollection.Name)]
 public class RefuelRoadTests
 {
     private const float ClipSeconds = 0.5f;

@@ -8,7 +8,6 @@ using Xunit.Abstractions;
 
 namespace TownDrive.Tests.Scenes;
 
-[Collection(TownDrive.Tests.Ads.AdsManagerCollection.Name)]
 public class FreeRideSceneTests
 {
     private readonly ITestOutputHelper output;
