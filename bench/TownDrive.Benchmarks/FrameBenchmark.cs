@@ -19,7 +19,7 @@ public sealed class FrameBenchmark
     public FrameBenchmarkResult Run()
     {
         var scenes = new SceneRegistry().Add(Name, Scene);
-        var host = new HeadlessHost(scenes).Load(Name);
+        using var host = new HeadlessHost(scenes).Load(Name);
         host.Run(WarmupFrames);
 
         // Settle the heap so a collection from set-up does not land in the measured stretch.

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
+using TownDrive.Desktop.Diagnostics;
 using TownDrive.Desktop.Rendering;
 using TownDrive.Engine.Core;
 using TownDrive.Engine.Diagnostics;

@@ -2,10 +2,12 @@ using System.Diagnostics;
 using Raylib_cs;
 using TownDrive.Desktop.Audio;
 using TownDrive.Desktop.CommandLine;
+using TownDrive.Desktop.Diagnostics;
 using TownDrive.Desktop.Hud;
 using TownDrive.Desktop.Input;
 using TownDrive.Desktop.Platform;
 using TownDrive.Desktop.Rendering;
+using TownDrive.Desktop.Storage;
 using TownDrive.Engine.Core;
 using TownDrive.Engine.Diagnostics;
 using TownDrive.Engine.Input;
@@ -235,7 +237,7 @@ public sealed class DesktopApp
     {
         try
         {
-            return Prefs.OpenFile(PrefsLocation.Resolve(path), log);
+            return new Prefs(new JsonFilePrefsStore(PrefsLocation.Resolve(path), log));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

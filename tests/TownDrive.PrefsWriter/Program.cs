@@ -1,5 +1,6 @@
 using System.Diagnostics;
-using TownDrive.Engine.Diagnostics;
+using TownDrive.Desktop.Diagnostics;
+using TownDrive.Desktop.Storage;
 using TownDrive.Engine.Storage;
 
 // Usage: TownDrive.PrefsWriter <prefs file>
@@ -11,7 +12,7 @@ if (args.Length != 1)
     return 2;
 }
 
-var prefs = Prefs.OpenFile(args[0], new ConsoleLog());
+var prefs = new Prefs(new JsonFilePrefsStore(args[0], new ConsoleLog()));
 int n = prefs.GetInt("count");
 bool announced = false;
 

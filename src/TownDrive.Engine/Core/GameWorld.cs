@@ -30,16 +30,21 @@ public sealed class GameWorldOptions
 /// <summary>
 /// One running game: the loaded objects, the clock and every engine system. Hosts call
 /// <see cref="RunFrame"/> (or its three parts) once per frame; all game code runs inside it.
+/// Disposing the world ends it: every object goes, including those kept through loads.
 /// </summary>
-public sealed class GameWorld
+public sealed class GameWorld : IDisposable
 {
     private readonly List<SceneObject> roots = new();
+
+    // Services handed in belong to the host that made them; only the world's own offline ones are disposed with it.
+    private readonly bool ownsPlatform;
 
     public GameWorld(GameWorldOptions? options = null)
     {
         options ??= new GameWorldOptions();
         Log = options.Log;
         Prefs = options.Prefs ?? new Prefs(new MemoryPrefsStore());
+        ownsPlatform = options.Platform is null;
         Platform = options.Platform ?? PlatformServices.CreateOffline();
         Random = new Random(options.RandomSeed);
         Time = new GameClock();
@@ -84,6 +89,9 @@ public sealed class GameWorld
     internal Lifecycle Lifecycle { get; }
 
     public IReadOnlyList<SceneObject> Roots => roots;
+
+    /// <summary>Set by <see cref="Dispose"/>; such a world runs no more frames.</summary>
+    public bool IsDisposed { get; private set; }
 
     /// <summary>Set by <see cref="Quit"/>; the host ends the run after the frame.</summary>
     public bool QuitRequested => Platform.Application.QuitRequested;
@@ -290,6 +298,7 @@ public sealed class GameWorld
     /// <summary>The logic part of a frame, in the order written on <see cref="ScriptComponent"/>.</summary>
     public void Update(float unscaledDeltaSeconds)
     {
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
         int steps = Time.BeginFrame(unscaledDeltaSeconds);
         Platform.Update();
         Input.BeginFrame(Time.UnscaledDeltaTime);
@@ -321,6 +330,31 @@ public sealed class GameWorld
     {
         Lifecycle.FlushDestroys();
         Scenes.ApplyPending();
+    }
+
+    /// <summary>
+    /// Destroys every object now, running their destroy hooks, so nothing of this world acts on after it.
+    /// </summary>
+    public void Dispose()
+    {
+        if (IsDisposed)
+        {
+            return;
+        }
+
+        Lifecycle.FlushDestroys();
+        foreach (SceneObject root in roots.ToArray())
+        {
+            Lifecycle.DestroyObjectNow(root);
+        }
+
+        // Destroy hooks may have asked for more destroys.
+        Lifecycle.FlushDestroys();
+        IsDisposed = true;
+        if (ownsPlatform)
+        {
+            Platform.Dispose();
+        }
     }
 
     internal void AddRoot(SceneObject o) => roots.Add(o);

@@ -8,9 +8,9 @@ namespace TownDrive.Engine.Hosting;
 
 /// <summary>
 /// Runs a world without a window: a scene by name, a fixed frame time, scripted input and a fixed
-/// seed. Tests and benchmarks drive whole scenes frame by frame through it.
+/// seed. Tests and benchmarks drive whole scenes frame by frame through it. Disposing the host disposes its world.
 /// </summary>
-public sealed class HeadlessHost
+public sealed class HeadlessHost : IDisposable
 {
     public const float DefaultFrameTime = 1f / 60f;
 
@@ -77,4 +77,6 @@ public sealed class HeadlessHost
 
     /// <summary>Runs frames until <paramref name="seconds"/> of unscaled time have passed.</summary>
     public void RunSeconds(float seconds) => Run((int)MathF.Ceiling(seconds / FrameTime - 1e-4f));
+
+    public void Dispose() => World.Dispose();
 }

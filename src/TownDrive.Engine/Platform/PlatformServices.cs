@@ -1,5 +1,3 @@
-using TownDrive.Engine.Diagnostics;
-
 namespace TownDrive.Engine.Platform;
 
 /// <summary>What game code may use of the world outside the game. Owns (and disposes) the services it holds.</summary>
@@ -24,10 +22,6 @@ public sealed class PlatformServices : IDisposable
     public IApplication Application { get; }
 
     public PlatformSettings Settings { get; }
-
-    /// <summary>The real network, the desktop's URL handler.</summary>
-    public static PlatformServices CreateSystem(ILog log, PlatformSettings? settings = null) =>
-        new(new WebClient(log), new SystemUrlOpener(log), new ApplicationLifetime(), settings ?? PlatformSettings.Default);
 
     /// <summary>No network and no URL handler: for tests and headless runs.</summary>
     public static PlatformServices CreateOffline(PlatformSettings? settings = null) =>

@@ -3,7 +3,7 @@ using System.Text;
 namespace TownDrive.Engine.Platform;
 
 /// <summary>Which addresses the game may fetch or hand to the system.</summary>
-internal static class UrlRules
+public static class UrlRules
 {
     public static bool TryParseWebUrl(string? url, out Uri uri, out string reason) =>
         TryParse(url, allowMail: false, out uri, out reason);

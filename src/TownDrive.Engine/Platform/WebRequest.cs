@@ -9,7 +9,8 @@ public sealed class WebRequest : TownDrive.Engine.Core.IRoutineWait
     // Written once by the network thread, read by the main thread.
     private WebResponse? arrived;
 
-    internal WebRequest(string url) => Url = url;
+    /// <summary>Made by an <see cref="IWebClient"/> when a GET starts.</summary>
+    public WebRequest(string url) => Url = url;
 
     public string Url { get; }
 
@@ -30,10 +31,11 @@ public sealed class WebRequest : TownDrive.Engine.Core.IRoutineWait
     /// <summary>True once the background work has finished, before the result is shown.</summary>
     internal bool HasArrived => Volatile.Read(ref arrived) is not null;
 
-    internal void Arrive(WebResponse response) => Interlocked.CompareExchange(ref arrived, response, null);
+    /// <summary>Hands over the result from any thread; the first one counts. For <see cref="IWebClient"/> implementations.</summary>
+    public void Arrive(WebResponse response) => Interlocked.CompareExchange(ref arrived, response, null);
 
-    /// <summary>Shows the result if it has arrived. Main thread only.</summary>
-    internal bool TryPublish()
+    /// <summary>Shows the result if it has arrived; called from <see cref="IWebClient.Update"/>. Main thread only.</summary>
+    public bool TryPublish()
     {
         WebResponse? response = Volatile.Read(ref arrived);
         if (IsDone || response is null)

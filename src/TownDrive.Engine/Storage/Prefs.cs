@@ -1,5 +1,3 @@
-using TownDrive.Engine.Diagnostics;
-
 namespace TownDrive.Engine.Storage;
 
 /// <summary>
@@ -21,9 +19,6 @@ public sealed class Prefs
         this.store = store;
         entries = new Dictionary<string, PrefsValue>(store.Load(), StringComparer.Ordinal);
     }
-
-    /// <summary>Opens (or starts) the prefs file at <paramref name="path"/>.</summary>
-    public static Prefs OpenFile(string path, ILog log) => new(new JsonFilePrefsStore(path, log));
 
     public bool HasKey(string key)
     {

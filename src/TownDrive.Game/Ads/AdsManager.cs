@@ -23,7 +23,13 @@ public class AdsManager : ScriptComponent, IPlacementInitListener, IPlacementLoa
     /// <summary>The preference key of the ads switch: the hash of "ads_enabled", kept from earlier builds.</summary>
     public static readonly string AdsEnabledKey = StringHash("ads_enabled").ToString(CultureInfo.InvariantCulture);
 
-    private static AdsManager? instance;
+    // One manager per game, held for the flow of calls the game runs in. The game runs every frame in
+    // one synchronous loop, so for the game that is the whole run. Worlds run by other flows (each test
+    // of the test runner) have their own slot, and a flow that ends takes its slot with it. A manager
+    // made inside an async method would leave with that method, so make it from the frame loop.
+    private static readonly AsyncLocal<AdsManager?> current = new();
+    private static readonly AsyncLocal<Action?> rewardWatched = new();
+    private static readonly AsyncLocal<Action?> rewardWatchFailed = new();
 
     public AdsMarket market = AdsMarket.GooglePlay;
     public string googlePlayUrl = "";
@@ -76,13 +82,24 @@ public class AdsManager : ScriptComponent, IPlacementInitListener, IPlacementLoa
     private Action<string>? onRewardedDismissed;
 
     /// <summary>Raised when a rewarded video has been watched to its end.</summary>
-    public static event Action? onRewardWatched;
+    public static event Action? onRewardWatched
+    {
+        add => rewardWatched.Value += value;
+        remove => rewardWatched.Value -= value;
+    }
 
     /// <summary>Raised when a rewarded video ended without its reward: skipped, or it could not be shown.</summary>
-    public static event Action? onRewardWatchFailed;
+    public static event Action? onRewardWatchFailed
+    {
+        add => rewardWatchFailed.Value += value;
+        remove => rewardWatchFailed.Value -= value;
+    }
 
-    /// <summary>The live manager, or null. Test for it before every call.</summary>
-    public static AdsManager? Instance => EngineObject.IsAlive(instance) ? instance : null;
+    /// <summary>
+    /// The live manager, or null. Test for it before every call. A manager lives until it is destroyed,
+    /// which disposing its world does; while it lives, a manager from another world is refused.
+    /// </summary>
+    public static AdsManager? Instance => EngineObject.IsAlive(current.Value) ? current.Value : null;
 
     /// <summary>The ads switch: on unless stored as anything but 1. Only interstitials heed it.</summary>
     public static bool AdsEnabled
@@ -113,15 +130,16 @@ public class AdsManager : ScriptComponent, IPlacementInitListener, IPlacementLoa
 
     /// <summary>
     /// Builds the surviving ad object (manager, both networks, the overlay on a top canvas), or
-    /// returns the live manager of <paramref name="world"/> if there is one.
+    /// returns the live manager of <paramref name="world"/> if there is one. Throws while a manager of
+    /// another world lives.
     /// </summary>
     public static AdsManager Create(GameWorld world, ContentLibrary content, AdsSettings? settings = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(content);
-        if (Instance is { } live && live.World == world)
+        if (Instance is { } live)
         {
-            return live;
+            return live.World == world ? live : throw AnotherWorldsManager(live);
         }
 
         settings ??= AdsSettings.Default;
@@ -321,10 +339,16 @@ public class AdsManager : ScriptComponent, IPlacementInitListener, IPlacementLoa
 
     protected override void OnCreated()
     {
-        if (Instance is { } live && live != this && live.World == World)
+        if (Instance is { } live && live != this)
         {
-            // A later scene brought its own manager: the first one stays.
+            // The first manager stays; this one does nothing.
             duplicate = true;
+            if (live.World != World)
+            {
+                throw AnotherWorldsManager(live);
+            }
+
+            // A later scene brought its own manager.
             World.Destroy(SceneObject);
             return;
         }
@@ -336,7 +360,7 @@ public class AdsManager : ScriptComponent, IPlacementInitListener, IPlacementLoa
         }
 
         World.KeepThroughLoads(root);
-        instance = this;
+        current.Value = this;
         placementNetwork ??= GetComponent<PlacementAdNetwork>();
         cachedNetwork ??= GetComponent<CachedAdNetwork>();
         overlay ??= GetComponentInChildren<AdOverlay>(includeInactive: true) ?? GetComponentInParent<AdOverlay>();
@@ -423,12 +447,16 @@ public class AdsManager : ScriptComponent, IPlacementInitListener, IPlacementLoa
 
     protected override void OnDestroyed()
     {
-        if (ReferenceEquals(instance, this))
+        if (ReferenceEquals(current.Value, this))
         {
             ClearTempDelegate();
-            instance = null;
+            current.Value = null;
         }
     }
+
+    private static InvalidOperationException AnotherWorldsManager(AdsManager live) => new(
+        $"The ad manager on '{live.Name}' of another world is still alive, and a game has one. " +
+        "Dispose that world (GameWorld.Dispose, or the HeadlessHost running it) before building an ad manager in a new one.");
 
     private void ShowThreeAdsType()
     {
@@ -558,7 +586,7 @@ public class AdsManager : ScriptComponent, IPlacementInitListener, IPlacementLoa
 
     private void RewardUser()
     {
-        onRewardWatched?.Invoke();
+        rewardWatched.Value?.Invoke();
         ClearTempDelegate();
     }
 
@@ -566,7 +594,7 @@ public class AdsManager : ScriptComponent, IPlacementInitListener, IPlacementLoa
     private void RewardFailed()
     {
         ClearTempDelegate();
-        onRewardWatchFailed?.Invoke();
+        rewardWatchFailed.Value?.Invoke();
     }
 
     private void ClearTempDelegate()

@@ -3,7 +3,6 @@ using TownDrive.Game.Ads.Networks;
 
 namespace TownDrive.Tests.Ads;
 
-[Collection(AdsManagerCollection.Name)]
 public class AdNetworkTests
 {
     [Fact]

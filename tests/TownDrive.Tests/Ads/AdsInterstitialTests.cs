@@ -4,7 +4,6 @@ using AdNetwork = TownDrive.Game.Ads.Ads;
 
 namespace TownDrive.Tests.Ads;
 
-[Collection(AdsManagerCollection.Name)]
 public class AdsInterstitialTests
 {
     private static string? NetworkThatShows(AdsRig rig)

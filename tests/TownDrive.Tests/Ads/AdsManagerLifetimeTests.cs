@@ -1,9 +1,9 @@
 using TownDrive.Engine.Core;
+using TownDrive.Engine.Diagnostics;
 using TownDrive.Game.Ads;
 
 namespace TownDrive.Tests.Ads;
 
-[Collection(AdsManagerCollection.Name)]
 public class AdsManagerLifetimeTests
 {
     [Fact]
@@ -48,6 +48,59 @@ public class AdsManagerLifetimeTests
         using var next = new AdsRig();
         Assert.NotSame(first, next.Manager);
         Assert.Same(next.Manager, AdsManager.Instance);
+    }
+
+    [Fact]
+    public void A_manager_of_another_world_is_refused_while_the_first_lives_and_accepted_once_that_world_is_disposed()
+    {
+        var first = new AdsRig();
+        var log = new MemoryLog();
+        using var other = new GameWorld(new GameWorldOptions { Log = log });
+
+        var refused = Assert.Throws<InvalidOperationException>(() => AdsManager.Create(other, AdsRig.Content));
+        Assert.Contains("another world is still alive", refused.Message, StringComparison.Ordinal);
+        Assert.Contains("Dispose that world", refused.Message, StringComparison.Ordinal);
+        Assert.Empty(other.Roots);
+
+        // One added by hand, as a scene could, says so in the log and stays switched off.
+        SceneObject stray = other.CreateObject("stray ads");
+        AdsManager strayManager = stray.AddComponent<AdsManager>();
+        other.RunFrame(1f / 60f);
+        Assert.True(log.Contains("another world is still alive"), string.Join(" | ", log.Messages));
+        Assert.Same(first.Manager, AdsManager.Instance);
+
+        // A world run in a flow of its own (as the test runner runs each test) is a game of its own.
+        AdsManager? elsewhere = null;
+        Exception? failure = null;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                using var own = new AdsRig();
+                elsewhere = AdsManager.Instance;
+            }
+            catch (Exception e)
+            {
+                failure = e;
+            }
+        });
+        using (ExecutionContext.SuppressFlow())
+        {
+            thread.Start();
+        }
+
+        thread.Join();
+        Assert.Null(failure);
+        Assert.NotNull(elsewhere);
+        Assert.NotSame(first.Manager, elsewhere);
+        Assert.Same(first.Manager, AdsManager.Instance);
+
+        first.Dispose();
+        Assert.True(first.Manager.IsDestroyed);
+        Assert.Null(AdsManager.Instance);
+        AdsManager accepted = AdsManager.Create(other, AdsRig.Content);
+        Assert.Same(accepted, AdsManager.Instance);
+        Assert.NotSame(strayManager, accepted);
     }
 
     [Theory]

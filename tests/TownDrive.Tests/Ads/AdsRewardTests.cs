@@ -3,7 +3,6 @@ using TownDrive.Game.Foundation;
 
 namespace TownDrive.Tests.Ads;
 
-[Collection(AdsManagerCollection.Name)]
 public class AdsRewardTests
 {
     [Theory]

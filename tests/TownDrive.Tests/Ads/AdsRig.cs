@@ -8,7 +8,7 @@ using TownDrive.Game.Content;
 
 namespace TownDrive.Tests.Ads;
 
-/// <summary>A world with a fresh ad manager and its two local networks; destroys it afterwards so Instance is free.</summary>
+/// <summary>A world with a fresh ad manager and its two local networks; disposes the world afterwards so Instance is free.</summary>
 internal sealed class AdsRig : IDisposable
 {
     public static readonly AdsSettings Quick = new()
@@ -90,9 +90,5 @@ internal sealed class AdsRig : IDisposable
         Step(2);
     }
 
-    public void Dispose()
-    {
-        World.Destroy(Manager.SceneObject);
-        World.EndFrame();
-    }
+    public void Dispose() => Host.Dispose();
 }

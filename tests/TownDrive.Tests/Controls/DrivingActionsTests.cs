@@ -11,7 +11,6 @@ using TownDrive.Game.Levels;
 
 namespace TownDrive.Tests.Controls;
 
-[Collection(TownDrive.Tests.Ads.AdsManagerCollection.Name)]
 public class DrivingActionsTests
 {
     [Fact]

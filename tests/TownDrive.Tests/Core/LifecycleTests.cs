@@ -151,6 +151,27 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Disposing_the_world_destroys_everything_now_survivors_and_pending_destroys_included()
+    {
+        HookRecorder kept = Add("kept");
+        HookRecorder child = Add("child", kept.SceneObject);
+        HookRecorder doomed = Add("doomed");
+        world.KeepThroughLoads(kept.SceneObject);
+        Frame();
+        world.Destroy(doomed.SceneObject);
+        journal.Clear();
+
+        world.Dispose();
+        world.Dispose();
+
+        Assert.Equal(new[] { "doomed:disabled", "doomed:destroyed", "kept:disabled", "child:disabled", "kept:destroyed", "child:destroyed" }, journal);
+        Assert.True(world.IsDisposed);
+        Assert.Empty(world.Roots);
+        Assert.False(EngineObject.IsAlive(child));
+        Assert.Throws<ObjectDisposedException>(() => world.RunFrame(0.02f));
+    }
+
+    [Fact]
     public void A_hook_that_throws_is_logged_and_the_others_still_run()
     {
         var log = new TownDrive.Engine.Diagnostics.MemoryLog();

@@ -14,7 +14,6 @@ using Xunit.Abstractions;
 namespace TownDrive.Tests.Levels;
 
 /// <summary>One builder, two layouts: what the layout says is what the level has.</summary>
-[Collection(TownDrive.Tests.Ads.AdsManagerCollection.Name)]
 public class DrivingLevelTests
 {
     private readonly ITestOutputHelper output;

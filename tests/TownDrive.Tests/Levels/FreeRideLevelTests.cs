@@ -8,7 +8,6 @@ using Xunit.Abstractions;
 
 namespace TownDrive.Tests.Levels;
 
-[Collection(TownDrive.Tests.Ads.AdsManagerCollection.Name)]
 public class FreeRideLevelTests
 {
     private readonly ITestOutputHelper output;

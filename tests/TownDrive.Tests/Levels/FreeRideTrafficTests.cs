@@ -10,7 +10,6 @@ using TownDrive.Game.Traffic;
 
 namespace TownDrive.Tests.Levels;
 
-[Collection(TownDrive.Tests.Ads.AdsManagerCollection.Name)]
 public class FreeRideTrafficTests
 {
     private static float FromNearestStreet(float coordinate)

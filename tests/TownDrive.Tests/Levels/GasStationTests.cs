@@ -9,14 +9,11 @@ using TownDrive.Game.Driving;
 using TownDrive.Game.Economy;
 using TownDrive.Game.Levels;
 using TownDrive.Game.Scenes;
-using TownDrive.Tests.Ads;
 using Xunit.Abstractions;
 
 namespace TownDrive.Tests.Levels;
 
 /// <summary>The free-ride level's gas stations, driven into with the car's own physics.</summary>
-// The ad manager is one per process: these must not run beside other ad tests.
-[Collection(AdsManagerCollection.Name)]
 public class GasStationTests
 {
     private readonly ITestOutputHelper output;

@@ -10,7 +10,6 @@ using TownDrive.Game.Scenes;
 namespace TownDrive.Tests.Levels;
 
 /// <summary>The menu and the loading scene find their levels through the registry, not by a fixed name.</summary>
-[Collection(TownDrive.Tests.Ads.AdsManagerCollection.Name)]
 public class LevelRegistryTests
 {
     [Fact]

@@ -9,13 +9,10 @@ using TownDrive.Game.Driving;
 using TownDrive.Game.Economy;
 using TownDrive.Game.Levels;
 using TownDrive.Game.Scenes;
-using TownDrive.Tests.Ads;
 
 namespace TownDrive.Tests.Levels;
 
 /// <summary>The refuel button in the free-ride level, through the ad manager and its local networks.</summary>
-// The ad manager is one per process: these must not run beside other ad tests.
-[Collection(AdsManagerCollection.Name)]
 public class RefuelRoadTests
 {
     private const float ClipSeconds = 0.5f;

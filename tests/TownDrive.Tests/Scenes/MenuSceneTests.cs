@@ -9,7 +9,6 @@ using TownDrive.Game.Scenes;
 
 namespace TownDrive.Tests.Scenes;
 
-[Collection(TownDrive.Tests.Ads.AdsManagerCollection.Name)]
 public class MenuSceneTests
 {
     [Fact]

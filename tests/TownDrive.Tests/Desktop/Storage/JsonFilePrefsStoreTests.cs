@@ -1,9 +1,11 @@
 using System.Text;
 using System.Text.Json;
+using TownDrive.Desktop.Storage;
 using TownDrive.Engine.Diagnostics;
 using TownDrive.Engine.Storage;
+using TownDrive.Tests.Storage;
 
-namespace TownDrive.Tests.Storage;
+namespace TownDrive.Tests.Desktop.Storage;
 
 public sealed class JsonFilePrefsStoreTests : IDisposable
 {
@@ -39,9 +41,9 @@ public sealed class JsonFilePrefsStoreTests : IDisposable
     [MemberData(nameof(Values))]
     public void Values_survive_a_new_Prefs_on_the_same_file_with_their_type_and_exact_bits(string key, PrefsValue value)
     {
-        Set(Prefs.OpenFile(PrefsPath, log), key, value);
+        Set(new Prefs(new JsonFilePrefsStore(PrefsPath, log)), key, value);
 
-        var reopened = Prefs.OpenFile(PrefsPath, log);
+        var reopened = new Prefs(new JsonFilePrefsStore(PrefsPath, log));
         Assert.Equal(value, Read(reopened, key, value.Kind));
         Assert.Empty(log.Lines);
         Assert.Equal(["prefs.json"], directory.Entries());
@@ -50,7 +52,7 @@ public sealed class JsonFilePrefsStoreTests : IDisposable
     [Fact]
     public void The_file_is_a_json_object_of_typed_entries()
     {
-        var prefs = Prefs.OpenFile(PrefsPath, log);
+        var prefs = new Prefs(new JsonFilePrefsStore(PrefsPath, log));
         prefs.SetInt("laps", 3);
         prefs.SetFloat("volume", 0.5f);
         prefs.SetString("name", "Ana");
@@ -84,7 +86,7 @@ public sealed class JsonFilePrefsStoreTests : IDisposable
         _ = what;
         File.WriteAllBytes(PrefsPath, content);
 
-        var prefs = Prefs.OpenFile(PrefsPath, log);
+        var prefs = new Prefs(new JsonFilePrefsStore(PrefsPath, log));
 
         Assert.False(prefs.HasKey("laps"));
         AssertOneDamageLine();
@@ -99,7 +101,7 @@ public sealed class JsonFilePrefsStoreTests : IDisposable
     {
         Directory.CreateDirectory(PrefsPath);
 
-        var prefs = Prefs.OpenFile(PrefsPath, log);
+        var prefs = new Prefs(new JsonFilePrefsStore(PrefsPath, log));
 
         AssertOneDamageLine();
         Assert.StartsWith("prefs.json.damaged-", Assert.Single(directory.Entries()), StringComparison.Ordinal);
@@ -110,9 +112,9 @@ public sealed class JsonFilePrefsStoreTests : IDisposable
     public void Damaging_the_file_twice_keeps_both_damaged_copies()
     {
         File.WriteAllText(PrefsPath, "first");
-        Prefs.OpenFile(PrefsPath, log);
+        new Prefs(new JsonFilePrefsStore(PrefsPath, log));
         File.WriteAllText(PrefsPath, "second");
-        Prefs.OpenFile(PrefsPath, log);
+        new Prefs(new JsonFilePrefsStore(PrefsPath, log));
 
         string[] aside = directory.Entries();
         Assert.Equal(2, aside.Length);
@@ -127,7 +129,7 @@ public sealed class JsonFilePrefsStoreTests : IDisposable
     {
         File.WriteAllText(PrefsPath, content, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
 
-        var prefs = Prefs.OpenFile(PrefsPath, log);
+        var prefs = new Prefs(new JsonFilePrefsStore(PrefsPath, log));
 
         Assert.Empty(log.Lines);
         Assert.Equal(content == "{}" ? 0 : 3, prefs.GetInt("laps"));
@@ -163,7 +165,7 @@ public sealed class JsonFilePrefsStoreTests : IDisposable
         ];
         File.WriteAllBytes(PrefsPath, content);
 
-        var prefs = Prefs.OpenFile(PrefsPath, log);
+        var prefs = new Prefs(new JsonFilePrefsStore(PrefsPath, log));
 
         Assert.Equal(1, prefs.GetInt("first"));
         Assert.Equal("kept", prefs.GetString("last"));
@@ -177,12 +179,12 @@ public sealed class JsonFilePrefsStoreTests : IDisposable
     [Fact]
     public void Temp_files_left_by_a_killed_writer_are_ignored_and_removed()
     {
-        Prefs.OpenFile(PrefsPath, log).SetInt("laps", 3);
+        new Prefs(new JsonFilePrefsStore(PrefsPath, log)).SetInt("laps", 3);
         File.WriteAllText(directory.File("prefs.json.tmp-0123abcd"), "{\"laps\":{\"type\":\"int\",\"va");
         File.WriteAllText(directory.File("prefs.json.tmp-ffff"), "");
         File.WriteAllText(directory.File("other.json.tmp-1"), "not ours");
 
-        var prefs = Prefs.OpenFile(PrefsPath, log);
+        var prefs = new Prefs(new JsonFilePrefsStore(PrefsPath, log));
 
         Assert.Equal(3, prefs.GetInt("laps"));
         Assert.Empty(log.Lines);
@@ -192,7 +194,7 @@ public sealed class JsonFilePrefsStoreTests : IDisposable
     [Fact]
     public void A_failing_write_is_logged_once_keeps_values_in_memory_and_a_later_write_saves_everything()
     {
-        var prefs = Prefs.OpenFile(PrefsPath, log);
+        var prefs = new Prefs(new JsonFilePrefsStore(PrefsPath, log));
         prefs.SetInt("laps", 1);
 
         // Nothing can be renamed onto a directory, not even by root.
@@ -210,7 +212,7 @@ public sealed class JsonFilePrefsStoreTests : IDisposable
 
         Directory.Delete(PrefsPath);
         prefs.Save();
-        var reopened = Prefs.OpenFile(PrefsPath, new MemoryLog());
+        var reopened = new Prefs(new JsonFilePrefsStore(PrefsPath, new MemoryLog()));
         Assert.Equal(2, reopened.GetInt("laps"));
         Assert.Equal("Ana", reopened.GetString("name"));
     }
@@ -219,12 +221,12 @@ public sealed class JsonFilePrefsStoreTests : IDisposable
     public void A_missing_folder_is_created_on_the_first_write()
     {
         string path = Path.Combine(directory.Path, "a", "b", "prefs.json");
-        var prefs = Prefs.OpenFile(path, log);
+        var prefs = new Prefs(new JsonFilePrefsStore(path, log));
         Assert.False(Directory.Exists(Path.GetDirectoryName(path)));
 
         prefs.SetInt("laps", 3);
 
-        Assert.Equal(3, Prefs.OpenFile(path, log).GetInt("laps"));
+        Assert.Equal(3, new Prefs(new JsonFilePrefsStore(path, log)).GetInt("laps"));
         Assert.Empty(log.Lines);
     }
 
@@ -240,7 +242,7 @@ public sealed class JsonFilePrefsStoreTests : IDisposable
     {
         prefs.SetInt("laps", 4);
         var fresh = new MemoryLog();
-        Assert.Equal(4, Prefs.OpenFile(PrefsPath, fresh).GetInt("laps"));
+        Assert.Equal(4, new Prefs(new JsonFilePrefsStore(PrefsPath, fresh)).GetInt("laps"));
         Assert.Empty(fresh.Lines);
     }
 

@@ -1,6 +1,6 @@
-using TownDrive.Engine.Storage;
+using TownDrive.Desktop.Storage;
 
-namespace TownDrive.Tests.Storage;
+namespace TownDrive.Tests.Desktop.Storage;
 
 public class PrefsLocationTests
 {

@@ -2,10 +2,12 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
 using System.Text;
+using TownDrive.Desktop.Storage;
 using TownDrive.Engine.Diagnostics;
 using TownDrive.Engine.Storage;
+using TownDrive.Tests.Storage;
 
-namespace TownDrive.Tests.Storage;
+namespace TownDrive.Tests.Desktop.Storage;
 
 public class PrefsKillTests
 {
@@ -25,7 +27,7 @@ public class PrefsKillTests
             RunWriterAndKill(path, TimeSpan.FromMilliseconds(delay));
 
             var log = new MemoryLog();
-            var prefs = Prefs.OpenFile(path, log);
+            var prefs = new Prefs(new JsonFilePrefsStore(path, log));
             string context = $"round {round}, killed {delay} ms in";
             Assert.True(log.Lines.Count == 0, $"{context}: {string.Join(" | ", log.Messages)}");
 

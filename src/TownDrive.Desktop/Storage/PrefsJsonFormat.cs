@@ -3,8 +3,9 @@ using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using TownDrive.Engine.Diagnostics;
+using TownDrive.Engine.Storage;
 
-namespace TownDrive.Engine.Storage;
+namespace TownDrive.Desktop.Storage;
 
 /// <summary>
 /// The prefs file layout: one JSON object, key -> {"type": "int"|"float"|"string", "value": ...}.

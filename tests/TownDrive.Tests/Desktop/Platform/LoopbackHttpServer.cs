@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 
-namespace TownDrive.Tests.Platform;
+namespace TownDrive.Tests.Desktop.Platform;
 
 /// <summary>An HTTP server on 127.0.0.1 and a free port, answering every request with <c>handle</c>.</summary>
 internal sealed class LoopbackHttpServer : IDisposable

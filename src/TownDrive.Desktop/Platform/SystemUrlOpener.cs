@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using TownDrive.Engine.Diagnostics;
+using TownDrive.Engine.Platform;
 
-namespace TownDrive.Engine.Platform;
+namespace TownDrive.Desktop.Platform;
 
 /// <summary>
 /// Opens addresses with the desktop's own handler. The scheme is checked first, and the address goes to

@@ -1,9 +1,10 @@
 using System.Diagnostics;
 using System.Net.Http;
+using TownDrive.Desktop.Platform;
 using TownDrive.Engine.Diagnostics;
 using TownDrive.Engine.Platform;
 
-namespace TownDrive.Tests.Platform;
+namespace TownDrive.Tests.Desktop.Platform;
 
 public sealed class WebClientTests : IDisposable
 {

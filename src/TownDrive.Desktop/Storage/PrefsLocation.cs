@@ -1,4 +1,4 @@
-namespace TownDrive.Engine.Storage;
+namespace TownDrive.Desktop.Storage;
 
 /// <summary>Where the prefs file lives: an explicit path, else $TOWNDRIVE_PREFS, else the user's data folder.</summary>
 public static class PrefsLocation

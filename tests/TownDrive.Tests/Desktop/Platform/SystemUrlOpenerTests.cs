@@ -1,10 +1,11 @@
 using System.ComponentModel;
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using TownDrive.Desktop.Platform;
 using TownDrive.Engine.Diagnostics;
 using TownDrive.Engine.Platform;
 
-namespace TownDrive.Tests.Platform;
+namespace TownDrive.Tests.Desktop.Platform;
 
 public class SystemUrlOpenerTests
 {

@@ -1,8 +1,9 @@
 using System.Net.Http;
 using System.Net.Sockets;
 using TownDrive.Engine.Diagnostics;
+using TownDrive.Engine.Platform;
 
-namespace TownDrive.Engine.Platform;
+namespace TownDrive.Desktop.Platform;
 
 /// <summary>Real web GETs over HTTP(S). Requests run in the background; <see cref="Update"/> publishes results.</summary>
 public sealed class WebClient : IWebClient, IDisposable

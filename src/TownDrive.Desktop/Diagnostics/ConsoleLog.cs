@@ -1,4 +1,6 @@
-namespace TownDrive.Engine.Diagnostics;
+using TownDrive.Engine.Diagnostics;
+
+namespace TownDrive.Desktop.Diagnostics;
 
 /// <summary>Writes lines to standard error, with a level prefix for warnings and errors.</summary>
 public sealed class ConsoleLog : ILog

@@ -1,7 +1,8 @@
 using System.Globalization;
 using TownDrive.Engine.Diagnostics;
+using TownDrive.Engine.Storage;
 
-namespace TownDrive.Engine.Storage;
+namespace TownDrive.Desktop.Storage;
 
 /// <summary>
 /// Keeps prefs in one JSON file. Each save writes a fresh temp file beside it, flushes it to the disk
