@@ -188,7 +188,7 @@ public sealed class DesktopApp
             }
 
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-            input.Poll(world.Input, width, height, dt);
+            input.Poll(world.Input, height, dt);
             world.Ui.SetScreenSize(width, height);
             if (frame == frames && options.ScreenshotPath is string shot)
             {

@@ -22,9 +22,8 @@ public sealed class DesktopInput : IDisposable
     public float Tilt => tilt.X;
 
     /// <summary>Feeds this frame's window input into <paramref name="input"/>; call before the frame runs.</summary>
-    public void Poll(InputState input, int windowWidth, int windowHeight, float unscaledDeltaSeconds)
+    public void Poll(InputState input, int windowHeight, float unscaledDeltaSeconds)
     {
-        _ = windowWidth;
         Read();
         feed.Feed(input, raw, windowHeight);
 

@@ -633,7 +633,7 @@ public class AdsManager : ScriptComponent, IPlacementInitListener, IPlacementLoa
 
     private void CachedNetworkDidInitialize(bool success)
     {
-        _ = success; // Caching fails by itself when the start did.
+        // Whatever success says, caching is asked for: it fails by itself when the start did.
         cachedNetwork?.CacheRewardedVideo(CachedAdNetwork.DefaultLocation);
         cachedNetwork?.CacheInterstitial(CachedAdNetwork.DefaultLocation);
     }

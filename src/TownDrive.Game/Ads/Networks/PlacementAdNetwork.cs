@@ -54,7 +54,7 @@ public sealed class PlacementAdNetwork : ScriptComponent, IAdOverlayClient
     public void Initialize(string? projectId, bool testMode, IPlacementInitListener listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
-        _ = testMode; // Our advertisements are the game's own; there is no test inventory.
+        // testMode has nothing to switch: our advertisements are the game's own, with no test inventory.
         if (initState is InitState.Pending or InitState.Done)
         {
             return;
