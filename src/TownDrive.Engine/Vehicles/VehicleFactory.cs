@@ -18,10 +18,12 @@ public static class VehicleFactory
 
     /// <param name="position">Where the car stands: the ground point halfway between its axles.</param>
     /// <param name="yawDegrees">Heading; positive turns the nose from +Z towards +X.</param>
+    /// <param name="setup">The car's tuning; the default setup when left out. Checked before anything is built.</param>
     public static VehicleController CreateCar(GameWorld world, string name, Vector3 position, float yawDegrees, VehicleSetup? setup = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         VehicleSetup s = setup ?? new VehicleSetup();
+        s.Validate();
         VehicleController controller = null!;
         world.Build(() => controller = Build(world, name, position, yawDegrees, s));
         return controller;
@@ -99,6 +101,11 @@ public static class VehicleFactory
             c.antiRollStiffness = s.AntiRollStiffness;
             c.airDrag = s.AirDrag;
             c.rollingResistance = s.RollingResistance;
+            c.peakSlipRatio = s.PeakSlipRatio;
+            c.minPeakSlip = s.MinPeakSlip;
+            c.slideGrip = s.SlideGrip;
+            c.steerResponse = s.SteerResponse;
+            c.tractionControl = s.TractionControl;
         });
     }
 }

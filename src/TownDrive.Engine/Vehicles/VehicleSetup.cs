@@ -65,6 +65,21 @@ public sealed record VehicleSetup
 
     public float SoftGrip { get; init; } = 0.75f;
 
+    /// <summary>Slip at the tyre's grip peak as a fraction of the patch speed.</summary>
+    public float PeakSlipRatio { get; init; } = 0.09f;
+
+    /// <summary>Slip speed below which the peak never falls, m/s.</summary>
+    public float MinPeakSlip { get; init; } = 0.5f;
+
+    /// <summary>Grip left at full slide, as a fraction of the peak.</summary>
+    public float SlideGrip { get; init; } = 0.85f;
+
+    /// <summary>How fast the steered wheels follow the steering input, per second.</summary>
+    public float SteerResponse { get; init; } = 12f;
+
+    /// <summary>0 (off) .. 1 (full): how hard the motor is eased off a spinning driven wheel.</summary>
+    public float TractionControl { get; init; } = 1f;
+
     /// <summary>N per (m/s)².</summary>
     public float AirDrag { get; init; } = 0.42f;
 
@@ -75,4 +90,27 @@ public sealed record VehicleSetup
 
     /// <summary>Camera point just above the bonnet.</summary>
     public Vector3 Bonnet { get; init; } = new(0f, 1.02f, 0.95f);
+
+    /// <summary>Throws with what to change when a car could not be built or driven from these numbers.</summary>
+    public void Validate()
+    {
+        Require(Mass > 0f, "Mass must be positive");
+        Require(WheelRadius > 0f && WheelInertia > 0f, "WheelRadius and WheelInertia must be positive");
+        Require(Wheelbase > 0f && Track > 0f, "Wheelbase and Track must be positive");
+        Require(SuspensionDistance > 0f && SuspensionSpring > 0f && SuspensionDamper >= 0f, "the suspension needs travel and a spring (SuspensionDistance, SuspensionSpring > 0; SuspensionDamper >= 0)");
+        Require(BodySize.X > 0f && BodySize.Y > 0f && BodySize.Z > 0f, "BodySize must be positive on every axis");
+        Require(MaxDriveForce >= 0f && MaxBrakeForce >= 0f && MaxHandbrakeForce >= 0f, "drive and brake forces cannot be negative");
+        Require(TopSpeed > 0f && TopReverseSpeed >= 0f, "TopSpeed must be positive and TopReverseSpeed not negative");
+        Require(FrontBrakeShare is >= 0f and <= 1f, "FrontBrakeShare is a part of the whole, 0..1");
+        Require(TractionControl is >= 0f and <= 1f, "TractionControl is 0 (off) .. 1 (full)");
+        Require(HardGrip > 0f && SoftGrip > 0f && SlideGrip > 0f && PeakSlipRatio > 0f, "grip figures must be positive");
+    }
+
+    private static void Require(bool condition, string what)
+    {
+        if (!condition)
+        {
+            throw new ArgumentException("Vehicle setup cannot make a car: " + what + ".");
+        }
+    }
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using TownDrive.Engine.Audio;
 using TownDrive.Engine.Diagnostics;
 using TownDrive.Engine.Rendering;
+using TownDrive.Game.Cars;
 using TownDrive.Game.Content.Meshes;
 using TownDrive.Game.Content.Sounds;
 using TownDrive.Game.Content.Sprites;
@@ -22,6 +23,9 @@ public sealed class ContentLibrary
     private readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
     private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
 
+    // One model per model name, with the definition it was made for.
+    private readonly Dictionary<string, (CarDefinition Definition, CarModel Model)> carModels = new(StringComparer.Ordinal);
+
     public ContentLibrary(ILog log)
     {
         this.log = log ?? throw new ArgumentNullException(nameof(log));
@@ -38,13 +42,14 @@ public sealed class ContentLibrary
         string[] spriteNames = HudSprites.Names.ToArray();
         var madeTextures = new Texture[textureJobs.Length];
         var madeSprites = new Sprite[spriteNames.Length];
-        CarModel? car = null;
+        IReadOnlyList<CarDefinition> cars = CarDefinitions.All;
+        var madeCars = new CarModel[cars.Count];
         (string Name, MeshBuilder Builder)[] streetMeshes = [];
         Action[] jobs =
         [
             .. textureJobs.Select((job, i) => (Action)(() => madeTextures[i] = job())),
             .. spriteNames.Select((name, i) => (Action)(() => madeSprites[i] = HudSprites.Create(name)!)),
-            () => car = CarModelBuilder.Build(),
+            .. cars.Select((car, i) => (Action)(() => madeCars[i] = BuildCarModel(car))),
             () => streetMeshes = BuildStreetMeshes(),
         ];
         Parallel.Invoke(jobs);
@@ -62,11 +67,12 @@ public sealed class ContentLibrary
             textures[sprite.Texture.Name] = sprite.Texture;
         }
 
-        Car = car!;
-        foreach ((string name, Mesh mesh) in Car.NamedMeshes)
+        for (int i = 0; i < cars.Count; i++)
         {
-            meshes[name] = mesh;
+            AddCarModel(cars[i], madeCars[i]);
         }
+
+        Car = GetCarModel(CarDefinitions.Default);
 
         foreach ((string name, MeshBuilder builder) in streetMeshes)
         {
@@ -77,7 +83,31 @@ public sealed class ContentLibrary
         log.Debug($"content made in {CreationTime.TotalMilliseconds:0} ms: {meshes.Count} meshes, {textures.Count} textures, {sprites.Count} sprites");
     }
 
+    /// <summary>The model of the first car in the catalogue, the saloon.</summary>
     public CarModel Car { get; }
+
+    /// <summary>
+    /// The model of that car: the catalogue's are made at start, any other on first ask; each once.
+    /// Its meshes are also served by name.
+    /// </summary>
+    public CarModel GetCarModel(CarDefinition definition)
+    {
+        ArgumentNullException.ThrowIfNull(definition);
+        if (carModels.TryGetValue(definition.ModelName, out (CarDefinition Definition, CarModel Model) made))
+        {
+            if (made.Definition.Shape != definition.Shape || made.Definition.Paint.Trim != definition.Paint.Trim)
+            {
+                throw new ArgumentException(
+                    $"Car '{definition.Id}' names its model '{definition.ModelName}', which car '{made.Definition.Id}' already made with other lines or trim; give each model its own ModelName.");
+            }
+
+            return made.Model;
+        }
+
+        CarModel model = BuildCarModel(definition);
+        AddCarModel(definition, model);
+        return model;
+    }
 
     /// <summary>How long making everything took; reported once in the log.</summary>
     public TimeSpan CreationTime { get; }
@@ -141,6 +171,17 @@ public sealed class ContentLibrary
         if (!registry.Contains(SoundNames.Horn))
         {
             RegisterSounds(registry);
+        }
+    }
+
+    private static CarModel BuildCarModel(CarDefinition definition) => CarModelBuilder.Build(definition.Shape, definition.Paint.Trim, definition.ModelName);
+
+    private void AddCarModel(CarDefinition definition, CarModel model)
+    {
+        carModels[definition.ModelName] = (definition, model);
+        foreach ((string name, Mesh mesh) in model.NamedMeshes)
+        {
+            meshes[name] = mesh;
         }
     }
 

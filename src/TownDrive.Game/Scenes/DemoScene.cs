@@ -2,8 +2,8 @@ using System.Numerics;
 using TownDrive.Engine.Core;
 using TownDrive.Engine.Rendering;
 using TownDrive.Engine.Ui;
+using TownDrive.Game.Cars;
 using TownDrive.Game.Content;
-using TownDrive.Game.Content.Meshes;
 
 namespace TownDrive.Game.Scenes;
 
@@ -91,58 +91,18 @@ public static class DemoScene
 
         SceneObject turntable = SceneKit.Box(world, "turntable", new Vector3(6, 0.2f, 6), SceneKit.Lit(new Color(0.55f, 0.55f, 0.58f)), new Vector3(0, 0.1f, 0));
         turntable.AddComponent<Turntable>();
-        SceneObject car = BuildCar(world, turntable, content.Car);
+        SceneObject car = BuildCar(world, turntable, content);
 
         BuildHud(world, car.GetComponent<DemoCar>()!);
     }
 
-    private static SceneObject BuildCar(GameWorld world, SceneObject turntable, CarModel model)
+    private static SceneObject BuildCar(GameWorld world, SceneObject turntable, ContentLibrary content)
     {
-        SceneObject car = world.CreateObject("car", turntable);
+        ShowCar show = CarBuilder.BuildShow(world, content, CarDefinitions.Default, "car", CarDefinitions.Default.Paint.Body, turntable);
+        SceneObject car = show.Root;
         car.Tag = "Player";
         car.Transform.LocalPosition = new Vector3(0, 0.2f, 0);
-        Material paint = SceneKit.Lit(new Color(0.78f, 0.1f, 0.08f), "paint");
-        Material trim = new(Shaders.VertexColor, "trim");
-        Material headlamp = SceneKit.Emissive(new Color(1f, 0.97f, 0.85f), "headlamp");
-        Material rearLamp = SceneKit.Emissive(new Color(0.55f, 0.04f, 0.04f), "rear lamp");
-        Material signal = SceneKit.Emissive(new Color(0.6f, 0.35f, 0.05f), "signal");
-
-        void Part(string name, Mesh mesh, Material m, Vector3 at)
-        {
-            SceneObject p = SceneKit.Prop(world, name, mesh, m, at, car);
-            p.GetComponent<MeshRenderer>()!.BatchRoot = car.Transform;
-        }
-
-        Part("body", model.Body, paint, Vector3.Zero);
-        Part("trim", model.Trim, trim, Vector3.Zero);
-        Part("interior", model.Interior, trim, Vector3.Zero);
-        Part("headlamps", model.Headlights, headlamp, Vector3.Zero);
-        Part("brake lamps", model.BrakeLights, rearLamp, Vector3.Zero);
-        Part("signals left", model.TurnSignalsLeft, signal, Vector3.Zero);
-        Part("signals right", model.TurnSignalsRight, signal, Vector3.Zero);
-        foreach (Vector3 wheel in model.Layout.Wheels)
-        {
-            Part("wheel", model.Wheel, trim, wheel);
-        }
-
-        var demoCar = car.AddComponent<DemoCar>();
-        foreach (Vector3 at in new[] { model.Layout.HeadlightLeft, model.Layout.HeadlightRight })
-        {
-            SceneObject beam = world.CreateObject("headlight", car);
-            beam.Transform.LocalPosition = at + new Vector3(0, 0, 0.1f);
-            beam.Transform.LocalEulerAngles = new Vector3(8, 0, 0);
-            beam.AddComponent<Light>(l =>
-            {
-                l.Kind = LightKind.Spot;
-                l.Color = new Color(1f, 0.96f, 0.82f);
-                l.Intensity = 2.2f;
-                l.Range = 28f;
-                l.SpotAngle = 50f;
-            });
-            beam.SetActive(false);
-            demoCar.headlights.Add(beam);
-        }
-
+        car.AddComponent<DemoCar>().headlights.AddRange(show.Headlights);
         return car;
     }
 

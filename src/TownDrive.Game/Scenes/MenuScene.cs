@@ -3,8 +3,8 @@ using TownDrive.Engine.Core;
 using TownDrive.Engine.Rendering;
 using TownDrive.Engine.Ui;
 using TownDrive.Game.Ads;
+using TownDrive.Game.Cars;
 using TownDrive.Game.Content;
-using TownDrive.Game.Content.Meshes;
 using TownDrive.Game.Content.Sprites;
 using TownDrive.Game.Foundation;
 using TownDrive.Game.Levels;
@@ -31,7 +31,7 @@ public static class MenuScene
 
         new TownBuilder(world, content, levels.FreeRide.Town).Build();
         Vector3 parked = levels.FreeRide.Start.Position;
-        SceneObject car = ParkedCar(world, content.Car, parked);
+        SceneObject car = ParkedCar(world, content, parked);
 
         SceneObject camera = world.CreateObject("Main Camera");
         camera.Tag = Camera.MainCameraTag;
@@ -56,25 +56,11 @@ public static class MenuScene
         BuildMenu(world, content, levels.FreeRide.Name, garageLevel);
     }
 
-    private static SceneObject ParkedCar(GameWorld world, CarModel model, Vector3 at)
+    private static SceneObject ParkedCar(GameWorld world, ContentLibrary content, Vector3 at)
     {
-        SceneObject car = world.CreateObject("parked car");
+        SceneObject car = CarBuilder.BuildShow(world, content, CarDefinitions.Default, "parked car", CarDefinitions.Default.Paint.Body).Root;
         car.Transform.Position = at;
         car.Transform.EulerAngles = new Vector3(0, 20, 0);
-        Material trim = new(Shaders.VertexColor, "trim");
-        void Part(Mesh mesh, Material m, Vector3 offset)
-        {
-            SceneObject p = SceneKit.Prop(world, mesh.Name, mesh, m, offset, car);
-            p.GetComponent<MeshRenderer>()!.BatchRoot = car.Transform;
-        }
-
-        Part(model.Body, SceneKit.Lit(new Color(0.78f, 0.1f, 0.08f), "paint"), Vector3.Zero);
-        Part(model.Trim, trim, Vector3.Zero);
-        foreach (Vector3 wheel in model.Layout.Wheels)
-        {
-            Part(model.Wheel, trim, wheel);
-        }
-
         return car;
     }
 

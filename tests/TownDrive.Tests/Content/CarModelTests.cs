@@ -1,5 +1,6 @@
 using System.Numerics;
 using TownDrive.Engine.Rendering;
+using TownDrive.Game.Cars;
 using TownDrive.Game.Content.Meshes;
 
 namespace TownDrive.Tests.Content;
@@ -126,5 +127,70 @@ public class CarModelTests
         int total = Car.NamedMeshes.Where(m => m.Mesh != Car.Wheel && m.Mesh != Car.Interior).Sum(m => Triangles(m.Mesh)) + 4 * Triangles(Car.Wheel);
 
         Assert.InRange(total, 200, 1500);
+    }
+
+    public static TheoryData<string> CarIds => new(CarDefinitions.All.Select(d => d.Id));
+
+    private static CarModel ModelOf(CarDefinition d) => CarModelBuilder.Build(d.Shape, d.Paint.Trim, d.ModelName);
+
+    [Theory]
+    [MemberData(nameof(CarIds))]
+    public void Every_catalogue_model_is_well_formed_with_wheels_under_the_body_lamps_at_its_ends_and_the_driver_inside(string id)
+    {
+        CarModel car = ModelOf(CarDefinitions.Find(id)!);
+        CarLayout l = car.Layout;
+        Assert.All(car.NamedMeshes, m =>
+        {
+            MeshChecks.WellFormed(m.Mesh);
+            MeshChecks.FrontsFollowNormals(m.Mesh);
+            Assert.StartsWith(CarDefinitions.Find(id)!.ModelName + "_", m.Name);
+        });
+
+        Bounds body = car.Body.Bounds.Encapsulate(car.Trim.Bounds);
+        Assert.Equal(l.Size.Z, body.Size.Z, 2);
+        Assert.Equal(l.Size.Y, body.Max.Y, 2);
+        Assert.All(l.Wheels, w =>
+        {
+            Assert.Equal(l.WheelRadius, w.Y, 4);
+            Assert.InRange(w.Z + l.WheelRadius, body.Min.Z, body.Max.Z);
+            Assert.InRange(MathF.Abs(w.X) + car.Wheel.Bounds.Extents.X, body.Max.X - 0.2f, body.Max.X);
+        });
+        Assert.Equal(l.WheelRadius * 2f, car.Wheel.Bounds.Size.Y, 2);
+
+        Assert.True(car.Headlights.Bounds.Min.Z > body.Max.Z - 0.15f, "headlights at the nose");
+        Assert.True(car.BrakeLights.Bounds.Max.Z < body.Min.Z + 0.15f, "brake lights at the tail");
+        Assert.True(car.Headlights.Bounds.Min.Y > body.Min.Y && car.BrakeLights.Bounds.Max.Y < car.Body.Bounds.Max.Y, "lamps on the body");
+
+        // The eye under the roof and above the seat cushions, the steering wheel in front of it.
+        Bounds interior = car.Interior.Bounds;
+        Assert.InRange(l.DriverEye.Y, interior.Min.Y + 0.3f, l.Size.Y - 0.1f);
+        Assert.InRange(l.DriverEye.Z, interior.Min.Z, interior.Max.Z);
+        Assert.True(l.SteeringWheelPosition.Z > l.DriverEye.Z, "wheel in front of the driver");
+        Assert.True(interior.Max.Y < l.Size.Y, "seats below the roof");
+    }
+
+    [Fact]
+    public void The_hatchback_is_short_with_a_steep_tail_and_the_sports_car_low_and_wide()
+    {
+        CarShape saloon = CarDefinitions.Saloon.Shape, hatch = CarDefinitions.Hatchback.Shape, sports = CarDefinitions.Sports.Shape;
+        float TailRake(CarShape s) => (s.RoofRear - s.CabinBottomRear) / (s.RoofHeight - s.BeltHeight);
+
+        Assert.InRange(ModelOf(CarDefinitions.Hatchback).Layout.Size.Z, 3.6f, 4.0f);
+        Assert.True(TailRake(hatch) < TailRake(saloon) * 0.5f, "the hatchback's tail is near upright");
+        Assert.True(hatch.RoofHeight > saloon.RoofHeight, "the hatchback sits taller");
+        Assert.True(sports.RoofHeight < saloon.RoofHeight - 0.15f, "the sports car is low");
+        Assert.True(sports.BodyHalfWidth > saloon.BodyHalfWidth && sports.Track > saloon.Track, "the sports car is wide");
+        Assert.True(sports.CabinBottomFront < saloon.CabinBottomFront - 0.2f, "the sports car has the long bonnet");
+        Assert.True(CarDefinitions.Sports.Setup.DriveType != CarDefinitions.Hatchback.Setup.DriveType);
+    }
+
+    [Fact]
+    public void A_shape_that_cannot_hold_its_wheels_is_refused_with_what_to_change()
+    {
+        var tooLong = new CarShape { Wheelbase = 3.8f };
+        var tooBig = new CarShape { WheelRadius = 0.45f };
+
+        Assert.Contains("BodyHalfLength", Assert.Throws<ArgumentException>(() => CarModelBuilder.Build(tooLong, CarModelBuilder.TrimColor, "long")).Message);
+        Assert.Contains("ArchRadius", Assert.Throws<ArgumentException>(() => CarModelBuilder.Build(tooBig, CarModelBuilder.TrimColor, "big")).Message);
     }
 }

@@ -2,6 +2,7 @@ using System.Reflection;
 using TownDrive.Engine.Core;
 using TownDrive.Engine.Diagnostics;
 using TownDrive.Engine.Rendering;
+using TownDrive.Game.Cars;
 using TownDrive.Game.Content;
 using TownDrive.Game.Content.Meshes;
 using TownDrive.Game.Content.Sounds;
@@ -43,6 +44,24 @@ public class ContentLibraryTests
 
         Assert.Empty(log.Lines);
         Assert.Same(library.GetMesh(MeshNames.CarWheel), library.Car.Wheel);
+    }
+
+    [Fact]
+    public void Each_car_gets_its_own_model_once_and_a_model_name_cannot_serve_two_shapes()
+    {
+        Assert.Same(library.Car, library.GetCarModel(CarDefinitions.Saloon));
+        CarModel hatchback = library.GetCarModel(CarDefinitions.Hatchback);
+        Assert.Same(hatchback, library.GetCarModel(CarDefinitions.Hatchback));
+        Assert.NotSame(library.Car.Body, hatchback.Body);
+        Assert.Same(hatchback.Wheel, library.GetMesh(hatchback.Wheel.Name));
+
+        CarDefinition custom = CarDefinitions.Hatchback with { Id = "van", ModelName = "car_van", Shape = CarDefinitions.Hatchback.Shape with { RoofHeight = 1.9f } };
+        Assert.Same(library.GetCarModel(custom), library.GetCarModel(custom));
+        Assert.Equal(1.9f, library.GetCarModel(custom).Body.Bounds.Max.Y, 3);
+
+        CarDefinition clash = custom with { ModelName = CarDefinitions.Hatchback.ModelName };
+        Assert.Contains("own ModelName", Assert.Throws<ArgumentException>(() => library.GetCarModel(clash)).Message);
+        Assert.Empty(log.Lines);
     }
 
     [Fact]

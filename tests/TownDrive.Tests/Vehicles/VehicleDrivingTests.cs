@@ -7,27 +7,11 @@ namespace TownDrive.Tests.Vehicles;
 
 public class VehicleDrivingTests(ITestOutputHelper output)
 {
-    private const float Kmh100 = 100f / 3.6f;
-
     [Fact]
     public void Acceleration_braking_and_turning_circle_are_those_of_a_small_saloon()
     {
-        var s = new VehicleScene();
-        s.RunSeconds(1f);
-        s.Drive(c => c.ThrottleInput = 1f);
-        float zeroTo100 = s.RunUntil(() => s.Car.Speed >= Kmh100, maxSeconds: 20f);
-
-        Vector3 brakeStart = s.Position;
-        s.Drive(c =>
-        {
-            c.ThrottleInput = 0f;
-            c.BrakeInput = 1f;
-        });
-        s.RunUntil(() => s.Car.Body!.Velocity.Length() < 0.05f, maxSeconds: 10f);
-        float brakingDistance = Vector3.Distance(brakeStart, s.Position);
-        float headingAfterBraking = MathF.Acos(Math.Clamp(s.CarTransform.Forward.Z, -1f, 1f)) * 180f / MathF.PI;
-
-        float turningCircle = MeasureTurningCircle();
+        (float zeroTo100, float brakingDistance, float headingAfterBraking) = DrivingMeasurements.AccelerateAndBrake();
+        float turningCircle = DrivingMeasurements.TurningCircle();
 
         output.WriteLine($"0-100 km/h: {zeroTo100:F2} s");
         output.WriteLine($"100-0 km/h: {brakingDistance:F1} m (heading changed {headingAfterBraking:F2} deg)");
@@ -192,25 +176,6 @@ public class VehicleDrivingTests(ITestOutputHelper output)
         Assert.InRange(s.Car.SteerAngle, minAngle, maxAngle);
         Assert.True(right.SteerAngle > s.Car.SteerAngle && s.Car.SteerAngle > left.SteerAngle, "turning right, the right wheel is the inner one");
         Assert.Equal(0f, s.Car.wheels[2].SteerAngle);
-    }
-
-    /// <summary>Full right lock at a crawl; the diameter of the outer (left) front wheel's track.</summary>
-    private static float MeasureTurningCircle()
-    {
-        var s = new VehicleScene();
-        s.Drive(c =>
-        {
-            c.SteerInput = 1f;
-            c.ThrottleInput = Math.Clamp((2.5f - c.Speed) * 0.5f, 0f, 1f);
-        });
-        s.RunSeconds(6f);
-        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
-        s.RunSeconds(12f, () =>
-        {
-            min = Vector3.Min(min, s.Car.wheels[0].ContactPoint);
-            max = Vector3.Max(max, s.Car.wheels[0].ContactPoint);
-        });
-        return ((max.X - min.X) + (max.Z - min.Z)) * 0.5f;
     }
 
     /// <summary>Pure pursuit round a clockwise circle (seen from above) with a speed hold.</summary>

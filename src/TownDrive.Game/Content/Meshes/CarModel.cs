@@ -3,7 +3,7 @@ using TownDrive.Engine.Rendering;
 namespace TownDrive.Game.Content.Meshes;
 
 /// <summary>
-/// The player's and traffic's car, all meshes in car space except the wheel and steering wheel,
+/// One car's model, all meshes in car space except the wheel and steering wheel,
 /// which are centred on their own pivot and placed at <see cref="Layout"/> points.
 /// </summary>
 /// <param name="Body">Paintwork only, in white vertex colour: the material colour is the paint.</param>
@@ -26,18 +26,8 @@ public sealed record CarModel(
     Mesh TurnSignalsRight,
     CarLayout Layout)
 {
-    /// <summary>Every mesh with the resource name it is registered under.</summary>
+    /// <summary>Every mesh with the resource name it is registered under (its own name).</summary>
     public IEnumerable<(string Name, Mesh Mesh)> NamedMeshes =>
-    [
-        (MeshNames.CarBody, Body),
-        (MeshNames.CarTrim, Trim),
-        (MeshNames.CarWheel, Wheel),
-        (MeshNames.CarInterior, Interior),
-        (MeshNames.CarSteeringWheel, SteeringWheel),
-        (MeshNames.CarHeadlights, Headlights),
-        (MeshNames.CarBrakeLights, BrakeLights),
-        (MeshNames.CarReversingLights, ReversingLights),
-        (MeshNames.CarSignalsLeft, TurnSignalsLeft),
-        (MeshNames.CarSignalsRight, TurnSignalsRight),
-    ];
+        new[] { Body, Trim, Wheel, Interior, SteeringWheel, Headlights, BrakeLights, ReversingLights, TurnSignalsLeft, TurnSignalsRight }
+            .Select(mesh => (mesh.Name, mesh));
 }
