@@ -72,7 +72,6 @@ public sealed class ContentLibrary
             AddCarModel(cars[i], madeCars[i]);
         }
 
-        Car = GetCarModel(CarDefinitions.Default);
 
         foreach ((string name, MeshBuilder builder) in streetMeshes)
         {
@@ -82,9 +81,6 @@ public sealed class ContentLibrary
         CreationTime = clock.Elapsed;
         log.Debug($"content made in {CreationTime.TotalMilliseconds:0} ms: {meshes.Count} meshes, {textures.Count} textures, {sprites.Count} sprites");
     }
-
-    /// <summary>The model of the first car in the catalogue, the saloon.</summary>
-    public CarModel Car { get; }
 
     /// <summary>
     /// The model of that car: the catalogue's are made at start, any other on first ask; each once.

@@ -3,11 +3,11 @@ using TownDrive.Engine.Core;
 using TownDrive.Engine.Diagnostics;
 using TownDrive.Engine.Rendering;
 using TownDrive.Engine.Vehicles;
+using TownDrive.Game.Cars;
 using TownDrive.Game.Content;
 using TownDrive.Game.Driving;
 using TownDrive.Game.Foundation;
 using TownDrive.Game.Scenes;
-using TownDrive.Game.Scenes.FreeRide;
 
 namespace TownDrive.Game.Levels;
 
@@ -18,8 +18,6 @@ namespace TownDrive.Game.Levels;
 /// </summary>
 public static class DrivingLevel
 {
-    private static readonly Color PlayerPaint = new(0.78f, 0.1f, 0.08f);
-
     public static void Build(GameWorld world, ContentLibrary content, LevelLayout layout)
     {
         layout.Validate();
@@ -32,7 +30,7 @@ public static class DrivingLevel
         var town = new TownBuilder(world, content, layout.Town);
         town.Build();
 
-        VehicleController car = PlayerCarBuilder.Build(world, content, layout.Start.Position, layout.Start.Yaw, PlayerPaint);
+        VehicleController car = CarBuilder.BuildPlayer(world, content, layout.PlayerCar, layout.Start.Position, layout.Start.Yaw, layout.PlayerCar.Paint.Body);
         SceneObject camera = BuildChaseCamera(world, car, layout.Start);
 
         SirenPickup.Build(world, layout.SirenPlaces);

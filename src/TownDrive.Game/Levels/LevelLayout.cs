@@ -1,5 +1,6 @@
 using System.Numerics;
 using TownDrive.Engine.Rendering;
+using TownDrive.Game.Cars;
 using TownDrive.Game.Economy;
 
 namespace TownDrive.Game.Levels;
@@ -17,6 +18,12 @@ public sealed record LevelLayout
     public required TownLayout Town { get; init; }
 
     public required StartPose Start { get; init; }
+
+    /// <summary>The car the player drives, painted in its own body colour.</summary>
+    public CarDefinition PlayerCar { get; init; } = CarDefinitions.Default;
+
+    /// <summary>The car the traffic drives, in <see cref="TrafficColours"/>.</summary>
+    public CarDefinition TrafficCar { get; init; } = CarDefinitions.Default;
 
     /// <summary>
     /// Gas stations: each on a block's south-west corner, the one corner a block keeps free of
@@ -55,6 +62,9 @@ public sealed record LevelLayout
         {
             throw new ArgumentException("A level layout needs a scene name.");
         }
+
+        PlayerCar.Validate();
+        TrafficCar.Validate();
 
         foreach (TownBlock block in GasStations)
         {

@@ -3,6 +3,7 @@ using TownDrive.Engine.Core;
 using TownDrive.Engine.Physics;
 using TownDrive.Engine.Rendering;
 using TownDrive.Engine.Routes;
+using TownDrive.Game.Cars;
 using TownDrive.Game.Content;
 using TownDrive.Game.Content.Meshes;
 using TownDrive.Game.Foundation;
@@ -27,11 +28,11 @@ public static class LevelTraffic
     {
         AddPlayerCarContact(playerCar);
 
-        CarModel model = content.Car;
+        CarDefinition definition = layout.TrafficCar;
         var bodies = new Mesh[layout.TrafficColours.Count];
         for (int i = 0; i < bodies.Length; i++)
         {
-            bodies[i] = CarModelBuilder.BuildPaintedBody(layout.TrafficColours[i], "traffic car body " + i);
+            bodies[i] = CarBuilder.PaintedBody(definition, layout.TrafficColours[i], "traffic car body " + i);
         }
 
         var white = new Material(Shaders.VertexColor, "traffic car");
@@ -57,7 +58,15 @@ public static class LevelTraffic
             for (int c = 0; c < cars; c++)
             {
                 float start = route.Length * c / cars + 7f * loop;
-                BuildTrafficCar(world, model, bodies[carNumber % bodies.Length], white, route, start, speed + c % 2 * 0.5f, carNumber);
+                float carSpeed = speed + c % 2 * 0.5f;
+                route.Sample(start, out Vector3 at, out _);
+                CarBuilder.BuildTraffic(world, content, definition, bodies[carNumber % bodies.Length], white, "traffic car " + carNumber, at, carSpeed,
+                    car => car.AddComponent<RouteMover>(m =>
+                    {
+                        m.route = route;
+                        m.startDistance = start;
+                        m.speed = carSpeed;
+                    }));
                 carNumber++;
             }
         }
@@ -95,64 +104,5 @@ public static class LevelTraffic
             c.Size = own.Size;
             c.Center = own.Center;
         });
-    }
-
-    private static void BuildTrafficCar(GameWorld world, CarModel model, Mesh body, Material material, Route route, float startDistance, float speed, int number)
-    {
-        CarLayout layout = model.Layout;
-        var boxSize = new Vector3(layout.Size.X, layout.Size.Y - 0.2f, layout.Size.Z);
-        var boxCentre = new Vector3(0, 0.2f + boxSize.Y * 0.5f, 0);
-
-        route.Sample(startDistance, out Vector3 at, out _);
-        SceneObject car = world.CreateObject("traffic car " + number);
-        car.Transform.Position = at;
-        car.AddComponent<RigidBody>(b =>
-        {
-            b.IsKinematic = true;
-            b.Mass = 1200f;
-            b.AllowSleep = false;
-        });
-        car.AddComponent<BoxCollider>(c =>
-        {
-            c.Size = boxSize;
-            c.Center = boxCentre;
-        });
-        car.AddComponent<RouteMover>(m =>
-        {
-            m.route = route;
-            m.startDistance = startDistance;
-            m.speed = speed;
-        });
-
-        SceneObject bodyObject = SceneKit.Prop(world, "body", body, material, Vector3.Zero, car);
-        bodyObject.GetComponent<MeshRenderer>()!.BatchRoot = car.Transform;
-
-        // The seats seen through the glass; as a second part on the root they also make the body a
-        // merged batch, the path the desktop draws these bodies by (a lone part on a root was not shown).
-        SceneObject interior = SceneKit.Prop(world, "interior", model.Interior, material, Vector3.Zero, car);
-        interior.GetComponent<MeshRenderer>()!.BatchRoot = car.Transform;
-
-        // Degrees a second for rolling at cruising speed, in the wheel's units of 100 degrees.
-        float spin = speed / layout.WheelRadius * Rotations.Rad2Deg / 100f;
-        Vector3[] wheelPlaces = [layout.WheelFrontLeft, layout.WheelFrontRight, layout.WheelRearLeft, layout.WheelRearRight];
-        var wheels = new TrafficWheel[wheelPlaces.Length];
-        for (int w = 0; w < wheelPlaces.Length; w++)
-        {
-            SceneObject wheel = SceneKit.Prop(world, "wheel", model.Wheel, material, wheelPlaces[w], car);
-            wheel.GetComponent<MeshRenderer>()!.BatchRoot = wheel.Transform;
-            wheels[w] = wheel.AddComponent<TrafficWheel>(t =>
-            {
-                t.wheelDirection = Vector3.UnitX;
-                t.speed = spin;
-            });
-        }
-
-        SceneObject contact = world.CreateObject("collision", car);
-        contact.AddComponent<BoxCollider>(c =>
-        {
-            c.Size = boxSize;
-            c.Center = boxCentre;
-        });
-        contact.AddComponent<TrafficCollision>(t => t.trafficWheels = wheels);
     }
 }

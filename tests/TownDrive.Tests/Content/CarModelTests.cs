@@ -7,7 +7,7 @@ namespace TownDrive.Tests.Content;
 
 public class CarModelTests
 {
-    private static readonly CarModel Car = CarModelBuilder.Build();
+    private static readonly CarModel Car = ModelOf(CarDefinitions.Saloon);
     private static readonly CarLayout L = Car.Layout;
 
     [Fact]
@@ -94,7 +94,7 @@ public class CarModelTests
         Assert.DoesNotContain(Color.White, Car.Trim.Colors!);
 
         var paint = new Color(0.8f, 0.1f, 0.1f);
-        Mesh painted = CarModelBuilder.BuildPaintedBody(paint);
+        Mesh painted = CarBuilder.PaintedBody(CarDefinitions.Saloon, paint, "painted");
         Assert.Equal(Car.Body.VertexCount + Car.Trim.VertexCount, painted.VertexCount);
         Assert.Equal(Car.Body.VertexCount, painted.Colors!.Count(c => c == paint));
     }

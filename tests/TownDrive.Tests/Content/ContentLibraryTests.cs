@@ -43,16 +43,17 @@ public class ContentLibraryTests
         }
 
         Assert.Empty(log.Lines);
-        Assert.Same(library.GetMesh(MeshNames.CarWheel), library.Car.Wheel);
+        Assert.Same(library.GetMesh(MeshNames.CarWheel), library.GetCarModel(CarDefinitions.Default).Wheel);
     }
 
     [Fact]
     public void Each_car_gets_its_own_model_once_and_a_model_name_cannot_serve_two_shapes()
     {
-        Assert.Same(library.Car, library.GetCarModel(CarDefinitions.Saloon));
+        CarModel saloon = library.GetCarModel(CarDefinitions.Saloon);
+        Assert.Same(saloon, library.GetCarModel(CarDefinitions.Saloon));
         CarModel hatchback = library.GetCarModel(CarDefinitions.Hatchback);
         Assert.Same(hatchback, library.GetCarModel(CarDefinitions.Hatchback));
-        Assert.NotSame(library.Car.Body, hatchback.Body);
+        Assert.NotSame(saloon.Body, hatchback.Body);
         Assert.Same(hatchback.Wheel, library.GetMesh(hatchback.Wheel.Name));
 
         CarDefinition custom = CarDefinitions.Hatchback with { Id = "van", ModelName = "car_van", Shape = CarDefinitions.Hatchback.Shape with { RoofHeight = 1.9f } };

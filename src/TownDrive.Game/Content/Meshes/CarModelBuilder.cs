@@ -30,11 +30,6 @@ public static class CarModelBuilder
     public static readonly Color ReversingLightColor = new(0.95f, 0.95f, 0.95f);
     public static readonly Color SignalColor = new(1f, 0.55f, 0.05f);
 
-    private static readonly CarShape Sedan = new();
-
-    /// <summary>The sedan.</summary>
-    public static CarModel Build() => Build(Sedan, TrimColor, SedanModelName);
-
     /// <param name="shape">The car's lines; checked first.</param>
     /// <param name="trim">Colour of bumpers, sills and handles.</param>
     /// <param name="modelName">Prefix of the mesh names, e.g. "car" gives "car_body"; one per model so names stay unique.</param>
@@ -59,9 +54,6 @@ public static class CarModelBuilder
             layout);
     }
 
-    /// <summary>The sedan's paintwork and trim merged with the paint baked into the vertex colours: one draw per traffic car body.</summary>
-    public static Mesh BuildPaintedBody(Color paint, string name = MeshNames.CarBody) => BuildPaintedBody(Sedan, TrimColor, paint, name);
-
     /// <summary>Paintwork and trim of that shape merged with the paint baked into the vertex colours.</summary>
     public static Mesh BuildPaintedBody(CarShape shape, Color trim, Color paint, string name)
     {
@@ -71,9 +63,6 @@ public static class CarModelBuilder
         builder.Append(BuildTrim(shape, trim));
         return builder.ToMesh(name);
     }
-
-    /// <summary>The sedan's layout.</summary>
-    public static CarLayout BuildLayout() => BuildLayout(Sedan);
 
     public static CarLayout BuildLayout(CarShape s)
     {
