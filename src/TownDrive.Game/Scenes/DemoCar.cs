@@ -2,10 +2,11 @@ using TownDrive.Engine.Core;
 using TownDrive.Engine.Input;
 using TownDrive.Engine.Rendering;
 using TownDrive.Engine.Ui;
+using TownDrive.Game.Controls;
 
 namespace TownDrive.Game.Scenes;
 
-/// <summary>The demo car's headlights: the HUD button or the L key switches them.</summary>
+/// <summary>The demo car's headlights: the HUD button or the headlights action (L by default) switches them.</summary>
 public sealed class DemoCar : ScriptComponent
 {
     public List<SceneObject> headlights = new();
@@ -15,6 +16,9 @@ public sealed class DemoCar : ScriptComponent
     public Color onColor = new(0.95f, 0.75f, 0.2f, 0.95f);
 
     public bool HeadlightsOn { get; private set; }
+
+    private InputAction headlightsAction = null!;
+    private string keyLabel = "";
 
     public void OnBtnHeadlights()
     {
@@ -27,11 +31,18 @@ public sealed class DemoCar : ScriptComponent
         Show();
     }
 
+    protected override void OnCreated()
+    {
+        DrivingActions.EnsureLoaded(World);
+        headlightsAction = World.Input.Actions.Get(DrivingActions.Headlights);
+        keyLabel = DrivingKeyHints.Of(World, DrivingActions.Headlights);
+    }
+
     protected override void OnStart() => Show();
 
     protected override void OnUpdate()
     {
-        if (World.Input.GetKeyDown(Key.L))
+        if (headlightsAction.WentDown)
         {
             OnBtnHeadlights();
         }
@@ -41,7 +52,7 @@ public sealed class DemoCar : ScriptComponent
     {
         if (status is not null)
         {
-            status.Value = HeadlightsOn ? "Headlights on (L)" : "Headlights off (L)";
+            status.Value = (HeadlightsOn ? "Headlights on (" : "Headlights off (") + keyLabel + ")";
         }
 
         if (button is not null)

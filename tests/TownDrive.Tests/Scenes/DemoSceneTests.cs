@@ -2,6 +2,8 @@ using System.Numerics;
 using TownDrive.Engine.Hosting;
 using TownDrive.Engine.Input;
 using TownDrive.Engine.Rendering;
+using TownDrive.Engine.Storage;
+using TownDrive.Game.Controls;
 using TownDrive.Game.Scenes;
 
 namespace TownDrive.Tests.Scenes;
@@ -27,5 +29,21 @@ public class DemoSceneTests
         Assert.Equal("Headlights on (L)", car.status!.Value);
         Assert.True(car.Transform.EulerAngles.Y > 5f, "the turntable turns");
         Assert.Empty(host.Log.Lines);
+    }
+
+    [Fact]
+    public void The_headlights_follow_the_players_binding_not_the_factory_key()
+    {
+        var prefs = new Prefs(new MemoryPrefsStore());
+        prefs.SetString(DrivingActions.PrefsKey, "Headlights=Key:J,None");
+        var host = new HeadlessHost(GameScenes.Create(), prefs).Load(DemoScene.Name);
+        host.World.Input.Replay(new ScriptedInput().KeyDown(5, Key.L).KeyUp(7, Key.L).KeyDown(10, Key.J).KeyUp(12, Key.J));
+        DemoCar car = host.World.FindFirst<DemoCar>()!;
+
+        host.Run(9);
+        Assert.False(car.HeadlightsOn);
+        host.Run(5);
+        Assert.True(car.HeadlightsOn);
+        Assert.Equal("Headlights on (J)", car.status!.Value);
     }
 }
