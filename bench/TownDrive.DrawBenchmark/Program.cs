@@ -80,8 +80,10 @@ return 0;
 static (double Fps, long BytesPerFrame) Measure(GameWorld world, DesktopRenderer renderer, int frames, string? screenshot)
 {
     const float step = 1f / 60f;
-    // Warm up: uploads, merged chunks and the JIT happen here, not in the measured frames.
-    for (int i = 0; i < 60; i++)
+    // Warm up: uploads, merged chunks, the JIT, the first traffic-light changes and the instanced
+    // wheels' arrays growing to the most wheels in view happen here (all within the first 2.5 s of
+    // the free ride), not in the measured frames.
+    for (int i = 0; i < 300; i++)
     {
         world.RunFrame(step, renderer);
     }

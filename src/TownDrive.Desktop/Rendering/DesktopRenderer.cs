@@ -25,9 +25,6 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
     private const int CullGlFront = 0;
     private const int CullGlBack = 1;
 
-    private static readonly DrawItem.ByDistance NearFirst = new(farFirst: false);
-    private static readonly DrawItem.ByDistance FarFirst = new(farFirst: true);
-
     private readonly ILog log;
     private readonly HudRenderer? hud;
     private readonly LitShaders? lit;
@@ -149,8 +146,8 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
         cameraStamp++;
         passStamp++;
         Gather(camera, visible, frustum, eye);
-        Array.Sort(opaque, 0, opaqueCount, NearFirst);
-        Array.Sort(blended, 0, blendedCount, FarFirst);
+        opaque.AsSpan(0, opaqueCount).Sort(DrawItem.NearFirst);
+        blended.AsSpan(0, blendedCount).Sort(DrawItem.FarFirst);
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();

@@ -21,13 +21,8 @@ internal struct DrawItem
     /// <summary>Set for an instanced draw of a whole group; <see cref="Mesh"/> and <see cref="Model"/> are then unused.</summary>
     public InstanceGroup? Instances;
 
-    /// <summary>Sorts opaque draws near to far (fewer shaded pixels hidden later), blended ones far to near.</summary>
-    public sealed class ByDistance : IComparer<DrawItem>
-    {
-        private readonly bool farFirst;
-
-        public ByDistance(bool farFirst) => this.farFirst = farFirst;
-
-        public int Compare(DrawItem a, DrawItem b) => farFirst ? b.Distance.CompareTo(a.Distance) : a.Distance.CompareTo(b.Distance);
-    }
+    // Opaque draws go near to far (fewer shaded pixels hidden later), blended ones far to near.
+    // Delegates made once: sorting with an IComparer wraps it in a new delegate on every call.
+    public static readonly Comparison<DrawItem> NearFirst = (a, b) => a.Distance.CompareTo(b.Distance);
+    public static readonly Comparison<DrawItem> FarFirst = (a, b) => b.Distance.CompareTo(a.Distance);
 }

@@ -21,16 +21,25 @@ internal sealed class MergedMesh
     public bool CastShadows;
     public bool ReceiveShadows;
 
-    /// <summary>Uploads what <paramref name="buffers"/> holds as one mesh drawn the way <paramref name="key"/> says.</summary>
-    public static MergedMesh Upload(MeshBuffers buffers, in MergeKey key) => new()
+    /// <summary>
+    /// Uploads what <paramref name="buffers"/> holds into this unloaded mesh, drawn the way <paramref name="key"/>
+    /// says. Returns this, so an unloaded one can be filled again instead of making a new one.
+    /// </summary>
+    public MergedMesh Load(MeshBuffers buffers, in MergeKey key)
     {
-        Gpu = buffers.Upload(),
-        Bounds = Bounds.FromMinMax(buffers.Min, buffers.Max),
-        Material = key.Material,
-        Layer = key.Layer,
-        CastShadows = key.CastShadows,
-        ReceiveShadows = key.ReceiveShadows,
-    };
+        if (Gpu.VaoId != 0)
+        {
+            throw new InvalidOperationException("this merged mesh is still on the GPU: Unload it before loading it again");
+        }
+
+        Gpu = buffers.Upload();
+        Bounds = Bounds.FromMinMax(buffers.Min, buffers.Max);
+        Material = key.Material;
+        Layer = key.Layer;
+        CastShadows = key.CastShadows;
+        ReceiveShadows = key.ReceiveShadows;
+        return this;
+    }
 
     public void Unload()
     {

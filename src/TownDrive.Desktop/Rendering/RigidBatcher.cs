@@ -145,7 +145,7 @@ internal sealed class RigidBatcher : IDisposable
     {
         if (buffers.IndexCount > 0)
         {
-            batch.Add(MergedMesh.Upload(buffers, key));
+            batch.Add(buffers, key);
         }
 
         buffers.Clear();

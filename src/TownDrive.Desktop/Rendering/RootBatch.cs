@@ -8,6 +8,9 @@ namespace TownDrive.Desktop.Rendering;
 internal sealed class RootBatch
 {
     private readonly List<MergedMesh> meshes = new();
+
+    // Unloaded meshes kept for the next build: a pole's lamps change every few seconds and rebuild it.
+    private readonly Stack<MergedMesh> spare = new();
     private List<Part> parts = new();
     private List<Part> gathering = new();
 
@@ -48,13 +51,22 @@ internal sealed class RootBatch
         return changed;
     }
 
-    public void Add(MergedMesh mesh) => meshes.Add(mesh);
+    /// <summary>Uploads what <paramref name="buffers"/> holds as one more mesh of this root.</summary>
+    public void Add(MeshBuffers buffers, in MergeKey key)
+    {
+        MergedMesh mesh = spare.Count > 0 ? spare.Pop() : new MergedMesh();
+        meshes.Add(mesh.Load(buffers, key));
+
+        // Room for every mesh to come back, made now while building allocates anyway, not when unloading.
+        spare.EnsureCapacity(meshes.Count);
+    }
 
     public void Unload()
     {
         foreach (MergedMesh m in meshes)
         {
             m.Unload();
+            spare.Push(m);
         }
 
         meshes.Clear();

@@ -135,7 +135,7 @@ internal sealed class StaticBatcher : IDisposable
             return;
         }
 
-        chunks.Add(MergedMesh.Upload(buffers, key));
+        chunks.Add(new MergedMesh().Load(buffers, key));
         buffers.Clear();
     }
 }

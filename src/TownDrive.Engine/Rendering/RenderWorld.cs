@@ -280,6 +280,9 @@ public sealed class RenderWorld
     private void Cull(Camera camera)
     {
         visible.Clear();
+
+        // Room for every renderer now, so a busier view later does not grow the list mid-game.
+        visible.EnsureCapacity(renderers.Count);
         var frustum = Frustum.FromMatrix(camera.WorldToClipMatrix);
         int mask = camera.CullingMask;
         for (int i = 0; i < renderers.Count; i++)
