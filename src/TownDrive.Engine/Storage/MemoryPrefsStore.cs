@@ -3,7 +3,7 @@ namespace TownDrive.Engine.Storage;
 /// <summary>Keeps the saved values in memory only. For tests, and for runs that must leave no trace.</summary>
 public sealed class MemoryPrefsStore : IPrefsStore
 {
-    private Dictionary<string, PrefsValue> saved = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, PrefsValue> saved = new(StringComparer.Ordinal);
 
     /// <summary>How many times <see cref="Save"/> was called; lets tests see what reached the store.</summary>
     public int SaveCount { get; private set; }
@@ -15,7 +15,29 @@ public sealed class MemoryPrefsStore : IPrefsStore
     public bool Save(IReadOnlyDictionary<string, PrefsValue> entries)
     {
         ArgumentNullException.ThrowIfNull(entries);
-        saved = new Dictionary<string, PrefsValue>(entries, StringComparer.Ordinal);
+        // Refilled in place, so a game that saves periodically (the fuel tank) allocates nothing here.
+        if (ReferenceEquals(entries, saved))
+        {
+            SaveCount++;
+            return true;
+        }
+
+        saved.Clear();
+        if (entries is Dictionary<string, PrefsValue> dictionary)
+        {
+            foreach (KeyValuePair<string, PrefsValue> entry in dictionary)
+            {
+                saved[entry.Key] = entry.Value;
+            }
+        }
+        else
+        {
+            foreach (KeyValuePair<string, PrefsValue> entry in entries)
+            {
+                saved[entry.Key] = entry.Value;
+            }
+        }
+
         SaveCount++;
         return true;
     }
