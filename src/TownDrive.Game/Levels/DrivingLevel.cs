@@ -7,6 +7,7 @@ using TownDrive.Game.Cars;
 using TownDrive.Game.Content;
 using TownDrive.Game.Driving;
 using TownDrive.Game.Foundation;
+using TownDrive.Game.Missions;
 using TownDrive.Game.Scenes;
 
 namespace TownDrive.Game.Levels;
@@ -40,6 +41,7 @@ public static class DrivingLevel
         LevelEconomy.Add(world, content, main, car.SceneObject, layout);
         LevelTraffic.Add(world, content, car.SceneObject, layout);
         new DrivingHud(world, content, main).Build();
+        MissionBuilder.Add(world, content, main, layout);
     }
 
     private static void BuildSky(GameWorld world) =>
