@@ -25,6 +25,10 @@ public class MenuKeyboard : ScriptComponent
 
     public int focused;
 
+    /// <summary>While any of these is shown (a dialog over this panel), the keys are theirs, not this panel's.</summary>
+    public SceneObject[] yieldTo = [];
+
+    private int enabledFrame = -1;
     private Image? tinted;
     private Color tintedColour;
 
@@ -44,6 +48,8 @@ public class MenuKeyboard : ScriptComponent
 
     protected override void OnEnabled()
     {
+        // The key that opened this panel must not also press a button on it.
+        enabledFrame = Time.FrameCount;
         if (focused >= buttons.Length || (Focused is { } b && !b.IsInteractable()))
         {
             focused = FirstUsable();
@@ -56,7 +62,7 @@ public class MenuKeyboard : ScriptComponent
 
     protected override void OnUpdate()
     {
-        if (buttons.Length == 0)
+        if (buttons.Length == 0 || Time.FrameCount == enabledFrame || Yielding())
         {
             return;
         }
@@ -98,11 +104,30 @@ public class MenuKeyboard : ScriptComponent
         }
     }
 
+    private bool Yielding()
+    {
+        foreach (SceneObject o in yieldTo)
+        {
+            if (o.ActiveInHierarchy)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private void Move(int step)
     {
-        // Skips locked buttons; stays put when there is none usable that way.
+        // Skips locked buttons; stays put when there is none usable that way. Left and right keep to the row.
+        int row = focused / columns;
         for (int i = focused + step; i >= 0 && i < buttons.Length; i += step)
         {
+            if (Math.Abs(step) == 1 && i / columns != row)
+            {
+                return;
+            }
+
             if (buttons[i].IsInteractable() && buttons[i].SceneObject.ActiveInHierarchy)
             {
                 focused = i;

@@ -4,6 +4,7 @@ using TownDrive.Engine.Hosting;
 using TownDrive.Engine.Input;
 using TownDrive.Engine.Storage;
 using TownDrive.Game.Economy;
+using TownDrive.Game.Menus;
 using TownDrive.Game.Missions;
 using TownDrive.Game.Scenes;
 
@@ -13,7 +14,7 @@ namespace TownDrive.Tests.Missions;
 public class MissionOneDriveTests
 {
     [Fact]
-    public void The_recorded_drive_reaches_every_checkpoint_in_order_and_pays_the_first_reward_once()
+    public void The_recorded_drive_reaches_every_checkpoint_in_order_pays_the_first_reward_once_and_opens_mission_2()
     {
         var prefs = new Prefs(new MemoryPrefsStore());
         var host = new HeadlessHost(GameScenes.Create(), prefs);
@@ -43,6 +44,12 @@ public class MissionOneDriveTests
         host.RunSeconds(3f);
         Assert.Equal(expected, prefs.GetInt(PlayerMoney.MoneyPref));
         Assert.True(host.World.Find("mission results")!.ActiveSelf);
+
+        // Back at the level selection, mission 2 is open and mission 3 still locked.
+        host.Load(LevelSelectScene.Name);
+        host.Run(2);
+        List<Level> levels = host.World.FindAll<Level>();
+        Assert.Equal([false, false, true], levels.Take(3).Select(l => l.isLocked));
     }
 
     internal static string ReplayPath(string name)
@@ -56,15 +63,5 @@ public class MissionOneDriveTests
         }
 
         throw new InvalidOperationException("The tests run outside the repository.");
-    }
-
-    /// <summary>Hears what the chain reports to MAIN.</summary>
-    private sealed class ReportRecorder : ScriptComponent
-    {
-        public List<string> Heard { get; } = new();
-
-        public void CheckpointTriggered(string count) => Heard.Add("CheckpointTriggered " + count);
-
-        public void FinishLineTriggered(string count) => Heard.Add("FinishLineTriggered " + count);
     }
 }
