@@ -25,6 +25,7 @@ public class ScreenFader : ScriptComponent
     private static readonly Color32 ColorBlack = new(255, 255, 255, 255);
 
     private bool up = true;
+    private bool scheduled;
 
     /// <summary>Fading in until <see cref="ShowLogo"/> has run.</summary>
     public bool FadingIn => up;
@@ -48,7 +49,16 @@ public class ScreenFader : ScriptComponent
         }
 
         image.Color = StartColour.ToColor();
-        StartRoutine(ShowLogo(), nameof(ShowLogo));
+    }
+
+    protected override void OnEnabled()
+    {
+        // A routine needs a live component, so the hold is counted from the first enable; once only.
+        if (!scheduled && image is not null)
+        {
+            scheduled = true;
+            StartRoutine(ShowLogo(), nameof(ShowLogo));
+        }
     }
 
     protected override void OnUpdate()

@@ -14,6 +14,11 @@ public class SkipToNextScene : ScriptComponent
     {
         InputState input = World.Input;
         bool pressed = input.AnyKeyDown || input.GetMouseButtonDown(MouseButton.Left) || input.GetMouseButtonDown(MouseButton.Right);
+        for (int i = 0; i < input.TouchCount; i++)
+        {
+            pressed |= input.GetTouch(i).Phase == TouchPhase.Began;
+        }
+
         foreach (GamepadButton b in PadButtons)
         {
             pressed |= input.GetPadButtonDown(b);
