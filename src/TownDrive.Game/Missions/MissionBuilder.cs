@@ -47,7 +47,7 @@ public static class MissionBuilder
 
         SceneObject canvas = SceneKit.Canvas(world, "mission HUD");
         canvas.GetComponent<Canvas>()!.SortingOrder = HudSortingOrder;
-        SceneObject messages = SceneKit.Element(world, "checkpoint messages", canvas, new Vector2(0.5f, 0.68f), Vector2.Zero, new Vector2(10, 10));
+        SceneObject messages = SceneKit.Element(world, "checkpoint messages", canvas, new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(10, 10));
         MissionResults results = BuildResults(world, content, canvas, main, mission);
 
         MissionFinish finish = main.AddComponent<MissionFinish>(f =>
@@ -61,6 +61,11 @@ public static class MissionBuilder
             f.results = results;
         });
         results.nextButton!.OnClick.AddListener(finish.OnBtnNextMission);
+        // After each button's own handler: the ad's pause must outlast the handler's unpausing.
+        foreach (Button b in new[] { results.retryButton!, results.nextButton, results.menuButton! })
+        {
+            b.OnClick.AddListener(MissionFinish.AskForMissionEndAd);
+        }
     }
 
     private static MissionResults BuildResults(GameWorld world, ContentLibrary content, SceneObject canvas, SceneObject main, MissionLayout mission)
@@ -71,10 +76,14 @@ public static class MissionBuilder
         SceneObject holder = SceneKit.Element(world, "mission results", canvas, centre, Vector2.Zero, new Vector2(10, 10));
         holder.AddComponent<BringToTop>();
         SceneObject panel = SceneKit.Element(world, "results panel", holder, centre, Vector2.Zero, new Vector2(640, 420));
-        panel.AddComponent<Image>(i =>
+        // A solid back: the frame sprite alone lets the gauges and the mirror show through.
+        panel.AddComponent<Image>(i => i.Color = PanelBack);
+        SceneObject frame = SceneKit.Element(world, "frame", panel, centre, Vector2.Zero, new Vector2(640, 420));
+        frame.AddComponent<Image>(i =>
         {
             i.Sprite = content.GetSprite(SpriteNames.DialogFrame);
-            i.Color = PanelBack;
+            i.Color = new Color(0.3f, 0.34f, 0.42f, 1f);
+            i.RaycastTarget = false;
         });
         TranslatingPanel slide = panel.AddComponent<TranslatingPanel>(p => p.speed = 150f);
         Text Line(string name, float y, int size) => SceneKit.Label(world, name, panel, new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(600, 50), "", size);

@@ -117,8 +117,13 @@ public class MissionFinish : ScriptComponent
         }
 
         results?.Show(mission, finishSeconds, MissionProgress.BestTime(Prefs, levelName) ?? finishSeconds, newBest, first, parBeaten, paid, nextLevelName.Length > 0);
-        AdsManager.Instance?.ShowAds(Location.MissionEnd);
     }
+
+    /// <summary>
+    /// Asks for the mission-end interstitial as the player leaves the results, so the ad comes
+    /// between two screens instead of over the result the player just earned.
+    /// </summary>
+    public static void AskForMissionEndAd() => AdsManager.Instance?.ShowAds(Location.MissionEnd);
 
     /// <summary>The results' next-mission button: through the loading scene, as a restart goes.</summary>
     public void OnBtnNextMission()

@@ -53,10 +53,10 @@ public static class MissionLayouts
                 Mission = new MissionLayout
                 {
                     Title = "First drive",
-                    Gates = [Ns(s1, s0 + 40f, North), Ns(s1, 0f, North), Ns(s1, s2 + 20f, North), Ns(s1, s3 - 12f, North)],
+                    Gates = [Ns(s1, s0 + 35f, North), Ns(s1, -10f, North), Ns(s1, 10f, North), Ns(s1, s2 + 10f, North)],
                     Reward = 100,
                     RepeatReward = 20,
-                    ParSeconds = 25f,
+                    ParSeconds = 12f,
                     ParBonus = 50,
                 },
             },
