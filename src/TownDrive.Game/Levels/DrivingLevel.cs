@@ -7,6 +7,7 @@ using TownDrive.Game.Cars;
 using TownDrive.Game.Content;
 using TownDrive.Game.Driving;
 using TownDrive.Game.Foundation;
+using TownDrive.Game.Hud;
 using TownDrive.Game.Missions;
 using TownDrive.Game.Scenes;
 
@@ -42,6 +43,7 @@ public static class DrivingLevel
         LevelTraffic.Add(world, content, car.SceneObject, layout);
         new DrivingHud(world, content, main).Build();
         MissionBuilder.Add(world, content, main, layout);
+        MinimapBuilder.Build(world, layout);
     }
 
     private static void BuildSky(GameWorld world) =>
