@@ -289,6 +289,7 @@ public sealed partial class DrivingHud
         Button ok = TextButton("controls ok", panel, new Vector2(0.5f, 0), new Vector2(0, 28), new Vector2(240, 64), "OK", new Vector2(0.5f, 0));
         ok.OnClick.AddListener(controls.OnBtnOkSelectedControls);
         ok.OnClick.AddListener(() => panel.SetActive(false));
+        panel.AddComponent<ChoicePanelKeys>(k => (k.toggles, k.ok) = (new[] { controls.toggleGSensor, controls.toggleArrows, controls.toggleWheel }.Select(o => o!.GetComponent<Toggle>()!).ToArray(), ok));
         gui.selectControlGui = panel;
         panel.SetActive(false);
     }
