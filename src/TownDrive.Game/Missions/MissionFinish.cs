@@ -101,6 +101,7 @@ public class MissionFinish : ScriptComponent
             Log.Warning($"Mission '{levelName}': no wallet to pay {paid} into.");
         }
 
+        ShowReward(paid);
         Log.Debug($"Mission '{levelName}' finished in {finishSeconds:0.00} s, paid {paid}{(first ? " (first completion)" : "")}.");
         chimeSource?.Play();
         navigator?.SetTarget(null);
@@ -188,6 +189,27 @@ public class MissionFinish : ScriptComponent
             m.lifeTime = 2f;
             m.color = MissionResults.Gold;
         });
+    }
+
+    /// <summary>The money just earned, rising off the screen's middle (white, as floating messages are).</summary>
+    private void ShowReward(int amount)
+    {
+        if (messageAnchor is null)
+        {
+            return;
+        }
+
+        SceneObject message = World.CreateObject("reward message", messageAnchor);
+        message.AddComponent<RectTransform>(r => r.SizeDelta = new System.Numerics.Vector2(400, 70));
+        message.AddComponent<Text>(t =>
+        {
+            t.Value = "+" + amount.ToString(CultureInfo.InvariantCulture) + Currency;
+            t.FontSize = 44;
+            t.Bold = true;
+            t.Alignment = TextAnchor.MiddleCenter;
+            t.RaycastTarget = false;
+        });
+        message.AddComponent<FloatingMessages>(m => m.lifeTime = 2.5f);
     }
 
     private bool TryCount(string count, out int n)
