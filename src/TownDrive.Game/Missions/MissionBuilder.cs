@@ -48,6 +48,7 @@ public static class MissionBuilder
         SceneObject canvas = SceneKit.Canvas(world, "mission HUD");
         canvas.GetComponent<Canvas>()!.SortingOrder = HudSortingOrder;
         SceneObject messages = SceneKit.Element(world, "checkpoint messages", canvas, new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(10, 10));
+        SceneObject reward = SceneKit.Element(world, "reward messages", canvas, new Vector2(0.5f, 0.84f), Vector2.Zero, new Vector2(10, 10));
         MissionResults results = BuildResults(world, content, canvas, main, mission);
 
         MissionFinish finish = main.AddComponent<MissionFinish>(f =>
@@ -58,6 +59,7 @@ public static class MissionBuilder
             f.chain = chain;
             f.navigator = world.FindFirst<Navigator>(includeInactive: true);
             f.messageAnchor = messages;
+            f.rewardAnchor = reward;
             f.results = results;
         });
         results.nextButton!.OnClick.AddListener(finish.OnBtnNextMission);

@@ -38,6 +38,9 @@ public class MissionFinish : ScriptComponent
     /// <summary>The parent of each checkpoint message.</summary>
     public SceneObject? messageAnchor;
 
+    /// <summary>Where the reward rises from at the finish: above the results panel.</summary>
+    public SceneObject? rewardAnchor;
+
     public MissionResults? results;
 
     public string chime = Content.Sounds.SoundNames.CoinBay;
@@ -101,7 +104,6 @@ public class MissionFinish : ScriptComponent
             Log.Warning($"Mission '{levelName}': no wallet to pay {paid} into.");
         }
 
-        ShowReward(paid);
         Log.Debug($"Mission '{levelName}' finished in {finishSeconds:0.00} s, paid {paid}{(first ? " (first completion)" : "")}.");
         chimeSource?.Play();
         navigator?.SetTarget(null);
@@ -118,6 +120,7 @@ public class MissionFinish : ScriptComponent
         }
 
         results?.Show(mission, finishSeconds, MissionProgress.BestTime(Prefs, levelName) ?? finishSeconds, newBest, first, parBeaten, paid, nextLevelName.Length > 0);
+        ShowReward(paid);
     }
 
     /// <summary>
@@ -194,12 +197,23 @@ public class MissionFinish : ScriptComponent
     /// <summary>The money just earned, rising off the screen's middle (white, as floating messages are).</summary>
     private void ShowReward(int amount)
     {
-        if (messageAnchor is null)
+        // The results take the middle of the screen: checkpoint messages still fading would sit on them.
+        if (messageAnchor is not null)
+        {
+            foreach (SceneObject old in messageAnchor.Children())
+            {
+                World.Destroy(old);
+            }
+        }
+
+        if (rewardAnchor is null)
         {
             return;
         }
 
-        SceneObject message = World.CreateObject("reward message", messageAnchor);
+        // Over the results panel, which has just come to the top.
+        rewardAnchor.Transform.SetAsLastSibling();
+        SceneObject message = World.CreateObject("reward message", rewardAnchor);
         message.AddComponent<RectTransform>(r => r.SizeDelta = new System.Numerics.Vector2(400, 70));
         message.AddComponent<Text>(t =>
         {
