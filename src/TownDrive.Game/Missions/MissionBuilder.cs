@@ -50,6 +50,9 @@ public static class MissionBuilder
         SceneObject messages = SceneKit.Element(world, "checkpoint messages", canvas, new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(10, 10));
         SceneObject reward = SceneKit.Element(world, "reward messages", canvas, new Vector2(0.5f, 0.84f), Vector2.Zero, new Vector2(10, 10));
         MissionResults results = BuildResults(world, content, canvas, main, mission);
+        Text caption = SceneKit.Label(world, "mission name", canvas, new Vector2(0, 1), new Vector2(20, -20), new Vector2(330, 34), mission.Title, 26, TextAnchor.MiddleLeft);
+        caption.Bold = true;
+        caption.Color = MissionResults.Gold;
 
         MissionFinish finish = main.AddComponent<MissionFinish>(f =>
         {
@@ -60,6 +63,7 @@ public static class MissionBuilder
             f.navigator = world.FindFirst<Navigator>(includeInactive: true);
             f.messageAnchor = messages;
             f.rewardAnchor = reward;
+            f.caption = caption;
             f.results = results;
         });
         results.nextButton!.OnClick.AddListener(finish.OnBtnNextMission);
@@ -128,9 +132,6 @@ public static class MissionBuilder
             r.menuButton = menu;
             r.keyboard = keyboard;
         });
-        Text caption = SceneKit.Label(world, "mission name", canvas, new Vector2(0, 1), new Vector2(20, -20), new Vector2(330, 34), mission.Title, 26, TextAnchor.MiddleLeft);
-        caption.Bold = true;
-        caption.Color = MissionResults.Gold;
         holder.SetActive(false);
         return results;
     }

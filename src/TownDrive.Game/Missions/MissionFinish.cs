@@ -43,6 +43,9 @@ public class MissionFinish : ScriptComponent
 
     public MissionResults? results;
 
+    /// <summary>The mission's name and progress in the HUD's corner ("First drive  1 / 4").</summary>
+    public Text? caption;
+
     public string chime = Content.Sounds.SoundNames.CoinBay;
 
     /// <summary>Game time the mission started (the level's first frame).</summary>
@@ -75,6 +78,7 @@ public class MissionFinish : ScriptComponent
 
         reached = n;
         int total = chain?.checkpoints.Length ?? n;
+        ShowProgress();
         ShowMessage($"Checkpoint {n} / {total}");
         chimeSource?.Play();
         navigator?.SetTarget(chain?.Active?.SceneObject);
@@ -91,6 +95,7 @@ public class MissionFinish : ScriptComponent
         reached = n;
         finishSeconds = Time.TimeSinceLevelLoad - startTime;
         finished = true;
+        ShowProgress();
         bool first = MissionProgress.RecordCompletion(Prefs, levelName, finishSeconds, out bool newBest);
         bool parBeaten = finishSeconds <= mission.ParSeconds;
         paid = (first ? mission.Reward : mission.RepeatReward) + (parBeaten ? mission.ParBonus : 0);
@@ -156,6 +161,16 @@ public class MissionFinish : ScriptComponent
         if (chain is not null && chain.checkpoints.Length > 0)
         {
             navigator?.SetTarget(chain.checkpoints[0].SceneObject);
+        }
+
+        ShowProgress();
+    }
+
+    private void ShowProgress()
+    {
+        if (caption is not null && mission is not null)
+        {
+            caption.Value = $"{mission.Title}   {reached} / {mission.Gates.Count}";
         }
     }
 
