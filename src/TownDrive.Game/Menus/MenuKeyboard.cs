@@ -69,6 +69,7 @@ public class MenuKeyboard : ScriptComponent
 
         InputState input = World.Input;
         int step = 0;
+        bool sideways = false;
         if (input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.S) || input.GetPadButtonDown(GamepadButton.DPadDown))
         {
             step = columns;
@@ -79,16 +80,16 @@ public class MenuKeyboard : ScriptComponent
         }
         else if (columns > 1 && (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.D) || input.GetPadButtonDown(GamepadButton.DPadRight)))
         {
-            step = 1;
+            (step, sideways) = (1, true);
         }
         else if (columns > 1 && (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.A) || input.GetPadButtonDown(GamepadButton.DPadLeft)))
         {
-            step = -1;
+            (step, sideways) = (-1, true);
         }
 
         if (step != 0)
         {
-            Move(step);
+            Move(step, sideways);
         }
 
         if (input.GetKeyDown(Key.Return) || input.GetKeyDown(Key.Space) || input.GetPadButtonDown(GamepadButton.A))
@@ -117,13 +118,13 @@ public class MenuKeyboard : ScriptComponent
         return false;
     }
 
-    private void Move(int step)
+    private void Move(int step, bool sideways)
     {
         // Skips locked buttons; stays put when there is none usable that way. Left and right keep to the row.
         int row = focused / columns;
         for (int i = focused + step; i >= 0 && i < buttons.Length; i += step)
         {
-            if (Math.Abs(step) == 1 && i / columns != row)
+            if (sideways && i / columns != row)
             {
                 return;
             }

@@ -50,6 +50,22 @@ public class KeyboardOnlyRunTests
         Assert.Equal(1, prefs.GetInt("Mission1Complete"));
     }
 
+    [Fact]
+    public void Escape_pauses_a_mission_and_the_keys_reach_the_pause_panels_menu_button()
+    {
+        var host = new HeadlessHost(GameScenes.Create()).Load("Mission3");
+        host.Run(5);
+        host.World.FindFirst<GuiController3>()!.selectControlGui!.SetActive(false);
+        Press(host, Key.Escape);
+        Assert.True(host.World.FindFirst<GameController3>()!.isPause);
+        Press(host, Key.Down);
+        Press(host, Key.Down);
+        Press(host, Key.Down);
+        Press(host, Key.Return);
+        Assert.Equal(MenuScene.Name, host.World.Scenes.ActiveSceneName);
+        Assert.Equal(1f, host.World.Time.TimeScale);
+    }
+
     private static void Press(HeadlessHost host, Key key)
     {
         int f = host.World.Time.FrameCount;
