@@ -216,6 +216,7 @@ public sealed partial class DrivingHud
     private void BuildPausePanel()
     {
         SceneObject panel = Panel("pause panel", new Vector2(600, 520), "Paused");
+        var pauseButtons = new List<Button>();
         float y = -110;
         foreach ((string caption, Action handler) in new (string, Action)[]
         {
@@ -230,9 +231,14 @@ public sealed partial class DrivingHud
             ("Menu", game.OnBtnMenu),
         })
         {
-            TextButton(caption.ToLowerInvariant() + " button", panel, new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(320, 60), caption, new Vector2(0.5f, 1)).OnClick.AddListener(handler);
+            Button button = TextButton(caption.ToLowerInvariant() + " button", panel, new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(320, 60), caption, new Vector2(0.5f, 1));
+            button.OnClick.AddListener(handler);
+            pauseButtons.Add(button);
             y -= 72;
         }
+
+        // Up, down and Return work the panel; Escape stays the pause key.
+        panel.AddComponent<Menus.MenuKeyboard>(k => k.buttons = pauseButtons.ToArray());
 
         SceneKit.Label(world, "keys", panel, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(560, 110),
             DrivingKeyHints.KeyList(world),
@@ -289,6 +295,7 @@ public sealed partial class DrivingHud
         Button ok = TextButton("controls ok", panel, new Vector2(0.5f, 0), new Vector2(0, 28), new Vector2(240, 64), "OK", new Vector2(0.5f, 0));
         ok.OnClick.AddListener(controls.OnBtnOkSelectedControls);
         ok.OnClick.AddListener(() => panel.SetActive(false));
+        panel.AddComponent<ChoicePanelKeys>(k => (k.toggles, k.ok) = (new[] { controls.toggleGSensor, controls.toggleArrows, controls.toggleWheel }.Select(o => o!.GetComponent<Toggle>()!).ToArray(), ok));
         gui.selectControlGui = panel;
         panel.SetActive(false);
     }

@@ -7,6 +7,8 @@ using TownDrive.Game.Cars;
 using TownDrive.Game.Content;
 using TownDrive.Game.Driving;
 using TownDrive.Game.Foundation;
+using TownDrive.Game.Hud;
+using TownDrive.Game.Missions;
 using TownDrive.Game.Scenes;
 
 namespace TownDrive.Game.Levels;
@@ -40,6 +42,8 @@ public static class DrivingLevel
         LevelEconomy.Add(world, content, main, car.SceneObject, layout);
         LevelTraffic.Add(world, content, car.SceneObject, layout);
         new DrivingHud(world, content, main).Build();
+        MissionBuilder.Add(world, content, main, layout);
+        MinimapBuilder.Build(world, layout);
     }
 
     private static void BuildSky(GameWorld world) =>

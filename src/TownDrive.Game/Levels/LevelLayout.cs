@@ -2,6 +2,7 @@ using System.Numerics;
 using TownDrive.Engine.Rendering;
 using TownDrive.Game.Cars;
 using TownDrive.Game.Economy;
+using TownDrive.Game.Missions;
 
 namespace TownDrive.Game.Levels;
 
@@ -44,6 +45,9 @@ public sealed record LevelLayout
 
     /// <summary>Fuel of a first run, before anything was stored.</summary>
     public float InitialFuel { get; init; } = 60f;
+
+    /// <summary>The checkpoint mission driven on this level; null for a free drive.</summary>
+    public MissionLayout? Mission { get; init; }
 
     /// <summary>The middle of gas station <paramref name="index"/>'s kerb-side forecourt edge, in world space.</summary>
     public Vector3 GasStationFront(int index)
@@ -100,6 +104,18 @@ public sealed record LevelLayout
         if (InitialFuel < 0f || InitialFuel > Gasoline.FullTank)
         {
             throw new ArgumentException($"Level '{Name}': initial fuel {InitialFuel} is outside the tank's 0 to {Gasoline.FullTank}.");
+        }
+
+        if (Mission is not null)
+        {
+            Mission.Validate(Name);
+            foreach (MissionGate gate in Mission.Gates)
+            {
+                if (MathF.Abs(gate.Position.X) > Town.HalfExtent || MathF.Abs(gate.Position.Z) > Town.HalfExtent)
+                {
+                    throw new ArgumentException($"Level '{Name}': mission gate at {gate.Position} is outside the town (half extent {Town.HalfExtent} m).");
+                }
+            }
         }
     }
 }

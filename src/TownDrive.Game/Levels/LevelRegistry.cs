@@ -13,8 +13,23 @@ public sealed class LevelRegistry
         Add(freeRide);
     }
 
-    /// <summary>The game's levels, free ride first.</summary>
-    public static LevelRegistry Default => new(LevelLayouts.FreeRide);
+    /// <summary>The game's levels: free ride first, then the missions.</summary>
+    public static LevelRegistry Default
+    {
+        get
+        {
+            var registry = new LevelRegistry(LevelLayouts.FreeRide);
+            foreach (LevelLayout mission in TownDrive.Game.Missions.MissionLayouts.All)
+            {
+                registry.Add(mission);
+            }
+
+            return registry;
+        }
+    }
+
+    /// <summary>The levels that are checkpoint missions, in the order added.</summary>
+    public IEnumerable<LevelLayout> MissionLevels => levels.Where(l => l.Mission is not null);
 
     public LevelLayout FreeRide => levels[0];
 

@@ -17,6 +17,7 @@ public static class GameScenes
         content ??= new ContentLibrary(NullLog.Instance);
         levels ??= LevelRegistry.Default;
         var scenes = new SceneRegistry()
+            .Add(InitScene.Name, world => InitScene.Build(world, content))
             .Add(MenuScene.Name, world => MenuScene.Build(world, content, levels, garageLevel: null));
         foreach (LevelLayout level in levels.Levels)
         {
@@ -24,6 +25,7 @@ public static class GameScenes
         }
 
         return scenes
+            .Add(LevelSelectScene.Name, world => LevelSelectScene.Build(world, content, levels))
             .Add(PreviewScene.Name, world => PreviewScene.Build(world, levels.FreeRide.Name))
             .Add(DemoScene.Name, world => DemoScene.Build(world, content));
     }

@@ -7,6 +7,7 @@ using TownDrive.Game.Cars;
 using TownDrive.Game.Content;
 using TownDrive.Game.Content.Sprites;
 using TownDrive.Game.Foundation;
+using TownDrive.Game.Hud;
 using TownDrive.Game.Levels;
 using TownDrive.Game.Menus;
 using TownDrive.Game.Vehicle.Cameras;
@@ -96,7 +97,7 @@ public static class MenuScene
 
         MainMenuController menu = main.AddComponent<MainMenuController>(m =>
         {
-            m.playLevel = freeRideLevel;
+            m.playLevel = LevelSelectScene.Name;
             m.freeRideLevel = freeRideLevel;
             m.garageLevel = garageLevel ?? "";
             m.menuPanel = panel;
@@ -111,18 +112,54 @@ public static class MenuScene
         }
 
         buttons.Add(("More games", menu.OnBtnMore));
+        buttons.Add(("Rate the game", menu.OnBtnRate));
         buttons.Add(("Exit", menu.OnBtnExit));
         panel.GetComponent<RectTransform>()!.SizeDelta = new Vector2(380, 40 + buttons.Count * 76);
         float y = -26;
+        var menuButtons = new List<Button>();
         foreach ((string caption, Action click) in buttons)
         {
-            MenuButton(world, content, panel, new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(300, 62), caption).OnClick.AddListener(click);
+            Button b = MenuButton(world, content, panel, new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(300, 62), caption);
+            b.OnClick.AddListener(click);
+            menuButtons.Add(b);
             y -= 76;
         }
 
-        MenuButton(world, content, exit, new Vector2(0.25f, 0), new Vector2(0, 30), new Vector2(200, 60), "Leave").OnClick.AddListener(menu.OnBtnExitOk);
-        MenuButton(world, content, exit, new Vector2(0.75f, 0), new Vector2(0, 30), new Vector2(200, 60), "Stay").OnClick.AddListener(() => exit.SetActive(false));
+        // The two community links, small, in the bottom-left corner.
+        Button group = MenuButton(world, content, hud, new Vector2(0, 0), new Vector2(60, 24), new Vector2(170, 48), "Our group");
+        group.OnClick.AddListener(menu.OnBtnVk);
+        Button page = MenuButton(world, content, hud, new Vector2(0, 0), new Vector2(240, 24), new Vector2(170, 48), "Our page");
+        page.OnClick.AddListener(menu.OnBtnFb);
+        menuButtons.Add(group);
+        menuButtons.Add(page);
+
+        Button leave = MenuButton(world, content, exit, new Vector2(0.2f, 0), new Vector2(0, 30), new Vector2(160, 60), "Leave");
+        leave.OnClick.AddListener(menu.OnBtnExitOk);
+        Button more = MenuButton(world, content, exit, new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(160, 60), "Our games");
+        more.OnClick.AddListener(menu.OnBtnExitTryOurGames);
+        Button stay = MenuButton(world, content, exit, new Vector2(0.8f, 0), new Vector2(0, 30), new Vector2(160, 60), "Stay");
+        stay.OnClick.AddListener(() => exit.SetActive(false));
+        exit.AddComponent<BringToTop>();
         exit.SetActive(false);
+        MenuKeys(panel, exit, menuButtons, leave, more, stay);
+    }
+
+    /// <summary>Keyboard and gamepad: up and down through the menu, left and right on the exit question.</summary>
+    private static void MenuKeys(SceneObject panel, SceneObject exit, List<Button> menuButtons, Button leave, Button more, Button stay)
+    {
+        panel.AddComponent<MenuKeyboard>(k =>
+        {
+            k.buttons = menuButtons.ToArray();
+            k.yieldTo = [exit];
+            k.back = menuButtons[^3];
+        });
+        exit.AddComponent<MenuKeyboard>(k =>
+        {
+            k.buttons = [leave, more, stay];
+            k.columns = 3;
+            k.focused = 2;
+            k.back = stay;
+        });
     }
 
     private static Button MenuButton(GameWorld world, ContentLibrary content, SceneObject parent, Vector2 anchor, Vector2 offset, Vector2 size, string caption)
