@@ -12,6 +12,7 @@ using TownDrive.Engine.Core;
 using TownDrive.Engine.Diagnostics;
 using TownDrive.Engine.Input;
 using TownDrive.Engine.Platform;
+using TownDrive.Engine.Scenes;
 using TownDrive.Engine.Storage;
 using TownDrive.Game.Content;
 using TownDrive.Game.Controls;
@@ -37,6 +38,9 @@ public sealed class DesktopApp
 
     private readonly DesktopOptions options;
     private readonly ILog log;
+    private SceneRegistry scenes = null!;
+    private string firstScene = "";
+    private bool screenshotFailed;
 
     private DesktopApp(DesktopOptions options, ILog log)
     {
@@ -44,7 +48,10 @@ public sealed class DesktopApp
         this.log = log;
     }
 
-    /// <summary>Exit codes: 0 done, 1 no window could be opened, 2 a bad command line or input file.</summary>
+    /// <summary>
+    /// Exit codes: 0 done, 1 no window could be opened, 2 a bad command line or input file,
+    /// 3 a state log, recording or screenshot could not be written during the run.
+    /// </summary>
     public static int Run(IReadOnlyList<string> args)
     {
         DesktopOptions? options = DesktopOptions.Parse(args, out string? error);
@@ -66,6 +73,22 @@ public sealed class DesktopApp
 
     private int Run()
     {
+        scenes = GameScenes.Create(new ContentLibrary(log));
+        string? scene = options.Scene is null ? scenes.Names[0] : SceneArgument.Find(scenes.Names, options.Scene);
+        if (scene is null)
+        {
+            Console.Error.WriteLine($"TownDrive: no scene named '{options.Scene}' (scenes: {string.Join(", ", scenes.Names)})");
+            Console.Error.WriteLine(DesktopOptions.Usage);
+            return 2;
+        }
+
+        firstScene = scene;
+        if (options.ScreenshotPath is string shot && !OutputPath.CanWrite(shot, out string why))
+        {
+            Console.Error.WriteLine($"TownDrive: cannot write the screenshot '{shot}': {why}");
+            return 2;
+        }
+
         ScriptedInput? replay = null;
         if (options.InputPath is not null && !TryReadReplay(options.InputPath, out replay))
         {
@@ -77,7 +100,7 @@ public sealed class DesktopApp
         {
             try
             {
-                stateLog = new StateLog(options.StateLogPath);
+                stateLog = new StateLog(options.StateLogPath, log);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
             {
@@ -86,13 +109,40 @@ public sealed class DesktopApp
             }
         }
 
+        WavRecordingOutput? recording = null;
+        if (options.RecordAudioPath is not null)
+        {
+            try
+            {
+                recording = new WavRecordingOutput(options.RecordAudioPath, log);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"TownDrive: cannot write the audio recording '{options.RecordAudioPath}': {e.Message}");
+                stateLog?.Dispose();
+                return 2;
+            }
+        }
+
+        int exitCode;
         using (stateLog)
         {
-            return RunWindow(replay, stateLog);
+            try
+            {
+                exitCode = RunWindow(replay, stateLog, recording);
+            }
+            finally
+            {
+                // Normally the audio output has written it already; this covers a window that never opened.
+                recording?.Dispose();
+            }
         }
+
+        bool outputFailed = stateLog?.Failed == true || recording?.Failed == true || screenshotFailed;
+        return exitCode == 0 && outputFailed ? 3 : exitCode;
     }
 
-    private int RunWindow(ScriptedInput? replay, StateLog? stateLog)
+    private int RunWindow(ScriptedInput? replay, StateLog? stateLog, WavRecordingOutput? recording)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow;
@@ -118,7 +168,7 @@ public sealed class DesktopApp
 
         try
         {
-            RunGame(replay, stateLog);
+            RunGame(replay, stateLog, recording);
         }
         finally
         {
@@ -128,7 +178,7 @@ public sealed class DesktopApp
         return 0;
     }
 
-    private void RunGame(ScriptedInput? replay, StateLog? stateLog)
+    private void RunGame(ScriptedInput? replay, StateLog? stateLog, WavRecordingOutput? recording)
     {
         var application = new DesktopApplication();
         Console.CancelKeyPress += (_, e) =>
@@ -143,7 +193,7 @@ public sealed class DesktopApp
         {
             Log = log,
             Prefs = prefs,
-            Scenes = GameScenes.Create(new ContentLibrary(log)),
+            Scenes = scenes,
             Platform = platform,
         });
         DrivingActions.Load(world);
@@ -156,13 +206,14 @@ public sealed class DesktopApp
         using var hud = new HudRenderer(resources);
         using var renderer = new DesktopRenderer(resources, hud, log) { World = world };
         using var input = new DesktopInput();
-        using IAudioOutput audio = AudioOutputs.Create(options.Mute, options.RecordAudioPath, log);
+        using IAudioOutput audio = AudioOutputs.Create(options.Mute, recording, log);
         try
         {
             Loop(world, application, renderer, hud, input, audio, stateLog);
         }
         finally
         {
+            screenshotFailed = renderer.CaptureFailed;
             prefs.Save();
         }
     }
@@ -223,13 +274,10 @@ public sealed class DesktopApp
 
     private void LoadFirstScene(GameWorld world)
     {
-        IReadOnlyList<string> names = world.Scenes.Registry.Names;
-        string first = names[0];
-        string wanted = options.Scene ?? first;
-        if (!world.Scenes.LoadNow(wanted))
+        // The name was checked against the registry before the window opened.
+        if (!world.Scenes.LoadNow(firstScene))
         {
-            log.Error($"no scene named '{wanted}'; starting in '{first}' (scenes: {string.Join(", ", names)})");
-            world.Scenes.LoadNow(first);
+            throw new InvalidOperationException($"the scene '{firstScene}' is registered but did not load");
         }
     }
 
