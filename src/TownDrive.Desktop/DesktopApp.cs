@@ -296,19 +296,7 @@ public sealed class DesktopApp
 
     private bool TryReadReplay(string path, out ScriptedInput? replay)
     {
-        replay = null;
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            Console.Error.WriteLine($"TownDrive: cannot read the input file '{path}': {e.Message}");
-            return false;
-        }
-
-        replay = InputScript.Parse(text, options.Height, out string? error);
+        replay = InputScript.ReadFile(path, options.Height, out string? error);
         if (replay is null)
         {
             Console.Error.WriteLine($"TownDrive: {path}: {error}");
