@@ -68,7 +68,8 @@ public sealed class DesktopApp
             return 0;
         }
 
-        return new DesktopApp(options, new ConsoleLog()).Run();
+        NativeLogs.Configure(options.Verbose);
+        return new DesktopApp(options, new ConsoleLog(options.Verbose ? LogLevel.Debug : LogLevel.Warning)).Run();
     }
 
     private int Run()
@@ -144,7 +145,6 @@ public sealed class DesktopApp
 
     private int RunWindow(ScriptedInput? replay, StateLog? stateLog, WavRecordingOutput? recording)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (options.Fullscreen)
         {

@@ -6,7 +6,7 @@ namespace TownDrive.Desktop.Audio;
 /// <summary>Chooses the audio output for this run.</summary>
 public static class AudioOutputs
 {
-    public const string NoDeviceMessage = "audio: no output device; running silent";
+    public const string NoDeviceMessage = "audio: no output device; running silent (--verbose shows why)";
 
     /// <summary>
     /// A recording when <paramref name="recordPath"/> is given (also played live unless muted and

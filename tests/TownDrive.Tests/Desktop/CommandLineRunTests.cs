@@ -45,6 +45,22 @@ public sealed class CommandLineRunTests : IDisposable
         Assert.Equal("FreeRide", line.RootElement.GetProperty("scene").GetString());
     }
 
+    [WindowFact]
+    public void A_run_prints_a_short_summary_and_the_debug_lines_only_when_verbose()
+    {
+        // With sound on: the machines the tests run on have no sound card, which is where the noise came from.
+        (int exit, string output) = DesktopProgram.Run("--frames", "30", "--prefs", Path.Combine(folder, "a.json"));
+        (int verboseExit, string verbose) = DesktopProgram.Run("--frames", "30", "--prefs", Path.Combine(folder, "b.json"), "--verbose");
+
+        Assert.True(exit == 0, output);
+        Assert.True(verboseExit == 0, verbose);
+        string[] lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(lines.Length <= 3, output);
+        Assert.DoesNotContain("ALSA", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("Init Success", output, StringComparison.Ordinal);
+        Assert.Contains("Init Success", verbose, StringComparison.Ordinal);
+    }
+
     private static int Count(string text, string part)
     {
         int n = 0;
