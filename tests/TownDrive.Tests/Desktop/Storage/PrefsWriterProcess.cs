@@ -41,15 +41,32 @@ internal sealed class PrefsWriterProcess : IDisposable
         }
     }
 
-    /// <summary>Starts a writer on <paramref name="prefsPath"/> and returns once its first round is on disk.</summary>
-    public static PrefsWriterProcess Start(string prefsPath)
+    /// <summary>
+    /// Starts a writer on <paramref name="prefsPath"/> and returns once it has made its first round of changes
+    /// (on disk, unless it cannot save). <paramref name="withoutPrivileges"/> runs it as user "nobody" when
+    /// the tests run as root, who may read any file whatever its permissions say.
+    /// </summary>
+    public static PrefsWriterProcess Start(string prefsPath, bool withoutPrivileges = false)
     {
-        var info = new ProcessStartInfo(DotnetHost())
+        bool asNobody = withoutPrivileges && Environment.UserName == "root";
+        var info = new ProcessStartInfo(asNobody ? "setpriv" : DotnetHost())
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
+        if (asNobody)
+        {
+            foreach (string arg in new[] { "--reuid=nobody", "--regid=nogroup", "--clear-groups", DotnetHost() })
+            {
+                info.ArgumentList.Add(arg);
+            }
+
+            // The host keeps its first-run files under the home folder, which must be one nobody can write.
+            info.Environment["HOME"] = Path.GetTempPath();
+            info.Environment["DOTNET_CLI_HOME"] = Path.GetTempPath();
+        }
+
         info.ArgumentList.Add(WriterAssembly());
         info.ArgumentList.Add(prefsPath);
 
@@ -63,6 +80,18 @@ internal sealed class PrefsWriterProcess : IDisposable
         }
 
         return writer;
+    }
+
+    /// <summary>Waits up to <paramref name="timeout"/> for the writer to log something.</summary>
+    public string WaitForErrors(TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        while (Errors.Length == 0 && clock.Elapsed < timeout)
+        {
+            Thread.Sleep(20);
+        }
+
+        return Errors;
     }
 
     /// <summary>Kills the writer and waits until it is gone.</summary>
