@@ -15,7 +15,9 @@ public sealed class CommandLineRunTests : IDisposable
         { "screenshot", ["--screenshot", "/proc/towndrive/shot.png"], 2, "cannot write the screenshot '/proc/towndrive/shot.png'" },
         { "recording", ["--record-audio", "/proc/towndrive/run.wav"], 2, "cannot write the audio recording '/proc/towndrive/run.wav'" },
         { "scene", ["--scene", "Nowhere"], 2, "no scene named 'Nowhere'" },
-        { "full disk", ["--state-log", "/dev/full"], 3, "state log: cannot write /dev/full" },
+        { "state log on a full disk", ["--state-log", "/dev/full"], 3, "state log: cannot write /dev/full" },
+        { "recording on a full disk", ["--record-audio", "/dev/full"], 3, "audio: could not write the recording to /dev/full" },
+        { "screenshot on a full disk", ["--screenshot", "/dev/full"], 3, "screenshot: could not save /dev/full" },
     };
 
     [WindowTheory]
