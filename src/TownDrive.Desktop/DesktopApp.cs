@@ -40,7 +40,6 @@ public sealed class DesktopApp
     private readonly ILog log;
     private SceneRegistry scenes = null!;
     private string firstScene = "";
-    private bool screenshotFailed;
 
     private DesktopApp(DesktopOptions options, ILog log)
     {
@@ -84,66 +83,27 @@ public sealed class DesktopApp
         }
 
         firstScene = scene;
-        if (options.ScreenshotPath is string shot && !OutputPath.CanWrite(shot, out string why))
-        {
-            Console.Error.WriteLine($"TownDrive: cannot write the screenshot '{shot}': {why}");
-            return 2;
-        }
-
         ScriptedInput? replay = null;
         if (options.InputPath is not null && !TryReadReplay(options.InputPath, out replay))
         {
             return 2;
         }
 
-        StateLog? stateLog = null;
-        if (options.StateLogPath is not null)
+        RunOutputs? outputs = RunOutputs.Open(options, log, out string? error);
+        if (outputs is null)
         {
-            try
-            {
-                stateLog = new StateLog(options.StateLogPath, log);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-            {
-                Console.Error.WriteLine($"TownDrive: cannot write the state log '{options.StateLogPath}': {e.Message}");
-                return 2;
-            }
+            Console.Error.WriteLine($"TownDrive: {error}");
+            return 2;
         }
 
-        WavRecordingOutput? recording = null;
-        if (options.RecordAudioPath is not null)
+        using (outputs)
         {
-            try
-            {
-                recording = new WavRecordingOutput(options.RecordAudioPath, log);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                Console.Error.WriteLine($"TownDrive: cannot write the audio recording '{options.RecordAudioPath}': {e.Message}");
-                stateLog?.Dispose();
-                return 2;
-            }
+            int exitCode = RunWindow(replay, outputs);
+            return exitCode == 0 && outputs.Failed ? 3 : exitCode;
         }
-
-        int exitCode;
-        using (stateLog)
-        {
-            try
-            {
-                exitCode = RunWindow(replay, stateLog, recording);
-            }
-            finally
-            {
-                // Normally the audio output has written it already; this covers a window that never opened.
-                recording?.Dispose();
-            }
-        }
-
-        bool outputFailed = stateLog?.Failed == true || recording?.Failed == true || screenshotFailed;
-        return exitCode == 0 && outputFailed ? 3 : exitCode;
     }
 
-    private int RunWindow(ScriptedInput? replay, StateLog? stateLog, WavRecordingOutput? recording)
+    private int RunWindow(ScriptedInput? replay, RunOutputs outputs)
     {
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (options.Fullscreen)
@@ -168,7 +128,7 @@ public sealed class DesktopApp
 
         try
         {
-            RunGame(replay, stateLog, recording);
+            RunGame(replay, outputs);
         }
         finally
         {
@@ -178,7 +138,7 @@ public sealed class DesktopApp
         return 0;
     }
 
-    private void RunGame(ScriptedInput? replay, StateLog? stateLog, WavRecordingOutput? recording)
+    private void RunGame(ScriptedInput? replay, RunOutputs outputs)
     {
         var application = new DesktopApplication();
         Console.CancelKeyPress += (_, e) =>
@@ -199,6 +159,7 @@ public sealed class DesktopApp
         DrivingActions.Load(world);
         LoadFirstScene(world);
         world.Input.Replay(replay);
+        StateLog? stateLog = outputs.StateLog;
         stateLog?.AddFields(new DrivingStateFields());
 
         // Declared in this order so they are freed in reverse, while the GL context still exists.
@@ -206,14 +167,18 @@ public sealed class DesktopApp
         using var hud = new HudRenderer(resources);
         using var renderer = new DesktopRenderer(resources, hud, log) { World = world };
         using var input = new DesktopInput();
-        using IAudioOutput audio = AudioOutputs.Create(options.Mute, recording, log);
+        using IAudioOutput audio = AudioOutputs.Create(options.Mute, outputs.Recording, log);
         try
         {
             Loop(world, application, renderer, hud, input, audio, stateLog);
         }
         finally
         {
-            screenshotFailed = renderer.CaptureFailed;
+            if (renderer.CaptureFailed)
+            {
+                outputs.ScreenshotNotSaved();
+            }
+
             prefs.Save();
         }
     }

@@ -25,7 +25,7 @@ public sealed class CommandLineRunTests : IDisposable
     public void An_output_that_cannot_be_written_or_a_bad_scene_fails_with_one_clear_line(string what, string[] args, int code, string message)
     {
         _ = what;
-        (int exit, string output) = DesktopProgram.Run([.. args, "--frames", "90", "--mute", "--prefs", Path.Combine(folder, "prefs.json")]);
+        (int exit, string output) = DesktopProgram.Run([.. args, "--frames", "70", "--mute", "--prefs", Path.Combine(folder, "prefs.json")]);
 
         Assert.True(exit == code, $"exit {exit}: {output}");
         Assert.Equal(1, Count(output, message));
