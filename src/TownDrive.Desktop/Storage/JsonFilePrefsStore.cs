@@ -205,7 +205,18 @@ public sealed class JsonFilePrefsStore : IPrefsStore, IDisposable
             return true;
         }
 
-        ownership = PrefsFileLock.TryTake(target, out int ownerId);
+        int ownerId;
+        try
+        {
+            ownership = PrefsFileLock.TryTake(target, out ownerId);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder this user may not write in: the values can still be read, but nothing can be saved.
+            Refuse($"prefs: cannot create the lock file beside {FilePath} ({e.Message}); {NotSaving}", LogLevel.Warning);
+            return false;
+        }
+
         if (ownership is null)
         {
             string who = ownerId > 0 ? $"process {ownerId}" : "another process";
