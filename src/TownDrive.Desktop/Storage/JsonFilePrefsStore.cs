@@ -96,19 +96,12 @@ public sealed class JsonFilePrefsStore : IPrefsStore, IDisposable
         }
         catch (IOException ex)
         {
-            return owner ? MoveAside(target, "it cannot be read: " + ex.Message) : empty;
+            return Damaged(target, owner, "it cannot be read: " + ex.Message);
         }
 
         if (!PrefsJsonFormat.TryParse(content, log, FilePath, out Dictionary<string, PrefsValue> entries, out string reason))
         {
-            if (owner)
-            {
-                return MoveAside(target, reason);
-            }
-
-            // Another copy owns the file: its next save mends it, so it is not ours to move.
-            log.Warning($"prefs: {FilePath} is damaged ({reason}); starting from empty values");
-            return empty;
+            return Damaged(target, owner, reason);
         }
 
         if (owner && IsReadOnly(target))
@@ -262,6 +255,18 @@ public sealed class JsonFilePrefsStore : IPrefsStore, IDisposable
         {
             return false;
         }
+    }
+
+    private Dictionary<string, PrefsValue> Damaged(string target, bool owner, string reason)
+    {
+        if (owner)
+        {
+            return MoveAside(target, reason);
+        }
+
+        // Only the owner moves the file: another copy's next save mends it anyway.
+        log.Warning($"prefs: {FilePath} is damaged ({reason}); starting from empty values");
+        return new Dictionary<string, PrefsValue>(StringComparer.Ordinal);
     }
 
     private Dictionary<string, PrefsValue> MoveAside(string file, string reason)
