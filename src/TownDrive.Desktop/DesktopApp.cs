@@ -12,6 +12,7 @@ using TownDrive.Engine.Core;
 using TownDrive.Engine.Diagnostics;
 using TownDrive.Engine.Input;
 using TownDrive.Engine.Platform;
+using TownDrive.Engine.Scenes;
 using TownDrive.Engine.Storage;
 using TownDrive.Game.Content;
 using TownDrive.Game.Controls;
@@ -37,6 +38,8 @@ public sealed class DesktopApp
 
     private readonly DesktopOptions options;
     private readonly ILog log;
+    private SceneRegistry scenes = null!;
+    private string firstScene = "";
 
     private DesktopApp(DesktopOptions options, ILog log)
     {
@@ -44,7 +47,10 @@ public sealed class DesktopApp
         this.log = log;
     }
 
-    /// <summary>Exit codes: 0 done, 1 no window could be opened, 2 a bad command line or input file.</summary>
+    /// <summary>
+    /// Exit codes: 0 done, 1 no window could be opened, 2 a bad command line or input file,
+    /// 3 a state log, recording or screenshot could not be written during the run.
+    /// </summary>
     public static int Run(IReadOnlyList<string> args)
     {
         DesktopOptions? options = DesktopOptions.Parse(args, out string? error);
@@ -61,40 +67,44 @@ public sealed class DesktopApp
             return 0;
         }
 
-        return new DesktopApp(options, new ConsoleLog()).Run();
+        NativeLogs.Configure(options.Verbose);
+        return new DesktopApp(options, new ConsoleLog(options.Verbose ? LogLevel.Debug : LogLevel.Warning)).Run();
     }
 
     private int Run()
     {
+        scenes = GameScenes.Create(new ContentLibrary(log));
+        string? scene = options.Scene is null ? scenes.Names[0] : SceneArgument.Find(scenes.Names, options.Scene);
+        if (scene is null)
+        {
+            Console.Error.WriteLine($"TownDrive: no scene named '{options.Scene}' (scenes: {string.Join(", ", scenes.Names)})");
+            Console.Error.WriteLine(DesktopOptions.Usage);
+            return 2;
+        }
+
+        firstScene = scene;
         ScriptedInput? replay = null;
         if (options.InputPath is not null && !TryReadReplay(options.InputPath, out replay))
         {
             return 2;
         }
 
-        StateLog? stateLog = null;
-        if (options.StateLogPath is not null)
+        RunOutputs? outputs = RunOutputs.Open(options, log, out string? error);
+        if (outputs is null)
         {
-            try
-            {
-                stateLog = new StateLog(options.StateLogPath);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-            {
-                Console.Error.WriteLine($"TownDrive: cannot write the state log '{options.StateLogPath}': {e.Message}");
-                return 2;
-            }
+            Console.Error.WriteLine($"TownDrive: {error}");
+            return 2;
         }
 
-        using (stateLog)
+        using (outputs)
         {
-            return RunWindow(replay, stateLog);
+            int exitCode = RunWindow(replay, outputs);
+            return exitCode == 0 && outputs.Failed ? 3 : exitCode;
         }
     }
 
-    private int RunWindow(ScriptedInput? replay, StateLog? stateLog)
+    private int RunWindow(ScriptedInput? replay, RunOutputs outputs)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (options.Fullscreen)
         {
@@ -118,7 +128,7 @@ public sealed class DesktopApp
 
         try
         {
-            RunGame(replay, stateLog);
+            RunGame(replay, outputs);
         }
         finally
         {
@@ -128,7 +138,7 @@ public sealed class DesktopApp
         return 0;
     }
 
-    private void RunGame(ScriptedInput? replay, StateLog? stateLog)
+    private void RunGame(ScriptedInput? replay, RunOutputs outputs)
     {
         var application = new DesktopApplication();
         Console.CancelKeyPress += (_, e) =>
@@ -143,12 +153,13 @@ public sealed class DesktopApp
         {
             Log = log,
             Prefs = prefs,
-            Scenes = GameScenes.Create(new ContentLibrary(log)),
+            Scenes = scenes,
             Platform = platform,
         });
         DrivingActions.Load(world);
         LoadFirstScene(world);
         world.Input.Replay(replay);
+        StateLog? stateLog = outputs.StateLog;
         stateLog?.AddFields(new DrivingStateFields());
         stateLog?.AddFields(new MissionStateFields());
 
@@ -157,13 +168,18 @@ public sealed class DesktopApp
         using var hud = new HudRenderer(resources);
         using var renderer = new DesktopRenderer(resources, hud, log) { World = world };
         using var input = new DesktopInput();
-        using IAudioOutput audio = AudioOutputs.Create(options.Mute, options.RecordAudioPath, log);
+        using IAudioOutput audio = AudioOutputs.Create(options.Mute, outputs.Recording, log);
         try
         {
             Loop(world, application, renderer, hud, input, audio, stateLog);
         }
         finally
         {
+            if (renderer.CaptureFailed)
+            {
+                outputs.ScreenshotNotSaved();
+            }
+
             prefs.Save();
         }
     }
@@ -224,13 +240,10 @@ public sealed class DesktopApp
 
     private void LoadFirstScene(GameWorld world)
     {
-        IReadOnlyList<string> names = world.Scenes.Registry.Names;
-        string first = names[0];
-        string wanted = options.Scene ?? first;
-        if (!world.Scenes.LoadNow(wanted))
+        // The name was checked against the registry before the window opened.
+        if (!world.Scenes.LoadNow(firstScene))
         {
-            log.Error($"no scene named '{wanted}'; starting in '{first}' (scenes: {string.Join(", ", names)})");
-            world.Scenes.LoadNow(first);
+            throw new InvalidOperationException($"the scene '{firstScene}' is registered but did not load");
         }
     }
 
@@ -249,19 +262,7 @@ public sealed class DesktopApp
 
     private bool TryReadReplay(string path, out ScriptedInput? replay)
     {
-        replay = null;
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            Console.Error.WriteLine($"TownDrive: cannot read the input file '{path}': {e.Message}");
-            return false;
-        }
-
-        replay = InputScript.Parse(text, options.Height, out string? error);
+        replay = InputScript.ReadFile(path, options.Height, out string? error);
         if (replay is null)
         {
             Console.Error.WriteLine($"TownDrive: {path}: {error}");

@@ -6,7 +6,7 @@ namespace TownDrive.Desktop.Audio;
 /// <summary>Chooses the audio output for this run.</summary>
 public static class AudioOutputs
 {
-    public const string NoDeviceMessage = "audio: no output device; running silent";
+    public const string NoDeviceMessage = "audio: no output device; running silent (--verbose shows why)";
 
     /// <summary>
     /// A recording when <paramref name="recordPath"/> is given (also played live unless muted and
@@ -15,13 +15,19 @@ public static class AudioOutputs
     public static IAudioOutput Create(bool mute, string? recordPath, ILog log)
     {
         ArgumentNullException.ThrowIfNull(log);
+        return Create(mute, string.IsNullOrEmpty(recordPath) ? null : new WavRecordingOutput(recordPath, log), log);
+    }
+
+    /// <summary>As above, with a recording already opened by the caller (who then knows whether it failed).</summary>
+    public static IAudioOutput Create(bool mute, WavRecordingOutput? recording, ILog log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
         IAudioOutput? device = mute ? null : OpenDevice(log);
-        if (string.IsNullOrEmpty(recordPath))
+        if (recording is null)
         {
             return device ?? new SilentAudioOutput();
         }
 
-        var recording = new WavRecordingOutput(recordPath, log);
         return device is null ? recording : new TeeAudioOutput(recording, device);
     }
 

@@ -9,6 +9,7 @@ namespace TownDrive.Desktop.Audio;
 /// Needs no audio device: it is driven by the voice list and each frame's unscaled time, so a
 /// headless run records exactly what a player would have heard. Samples are kept in one-second
 /// chunks, so a long recording grows without copying and a frame allocates nothing else.
+/// The file is opened when the recording starts, so a path that cannot be written fails at once.
 /// </summary>
 public sealed class WavRecordingOutput : IAudioOutput
 {
@@ -20,6 +21,7 @@ public sealed class WavRecordingOutput : IAudioOutput
 
     private readonly string path;
     private readonly ILog log;
+    private readonly FileStream file;
     private readonly VoiceMixer mixer = new(SampleRate);
     private readonly float[] block = new float[BlockFrames * Channels];
     private readonly List<short[]> chunks = new();
@@ -27,12 +29,24 @@ public sealed class WavRecordingOutput : IAudioOutput
     private double elapsedSeconds;
     private bool disposed;
 
+    /// <summary>Creates the file (and its folder); throws IOException or UnauthorizedAccessException when it cannot.</summary>
     public WavRecordingOutput(string path, ILog log)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentNullException.ThrowIfNull(log);
         this.path = path;
         this.log = log;
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir))
+        {
+            Directory.CreateDirectory(dir);
+        }
+
+        file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
     }
+
+    /// <summary>True when the file could not be written (the reason was logged).</summary>
+    public bool Failed { get; private set; }
 
     /// <summary>Stereo frames recorded so far.</summary>
     public long FramesRecorded { get; private set; }
@@ -77,18 +91,16 @@ public sealed class WavRecordingOutput : IAudioOutput
         disposed = true;
         try
         {
-            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir))
+            using (file)
             {
-                Directory.CreateDirectory(dir);
+                WriteWav(file);
             }
 
-            using var file = new FileStream(path, FileMode.Create, FileAccess.Write);
-            WriteWav(file);
             log.Debug($"audio: recorded {SecondsRecorded:0.00} s to {path}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            Failed = true;
             log.Error($"audio: could not write the recording to {path}: {e.Message}");
         }
     }

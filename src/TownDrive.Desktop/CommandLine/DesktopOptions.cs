@@ -18,6 +18,7 @@ public sealed class DesktopOptions
           --input FILE         replay timed input events from a text file
           --state-log FILE     write one JSON line of game state per second of game time
           --record-audio FILE  mix what would be played into a WAV file
+          --verbose            also print debug lines and the sound system's own messages
           --help               show this text
         """;
 
@@ -45,6 +46,9 @@ public sealed class DesktopOptions
     public string? RecordAudioPath { get; private set; }
 
     public bool Help { get; private set; }
+
+    /// <summary>Debug lines and the native libraries' own messages are printed too.</summary>
+    public bool Verbose { get; private set; }
 
     /// <summary>Reads the arguments; on a bad one returns null and says why in <paramref name="error"/>.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -98,6 +102,9 @@ public sealed class DesktopOptions
                     break;
                 case "--mute":
                     o.Mute = true;
+                    break;
+                case "--verbose":
+                    o.Verbose = true;
                     break;
                 case "--help":
                 case "-h":

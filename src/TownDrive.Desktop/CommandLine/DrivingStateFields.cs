@@ -28,9 +28,9 @@ public sealed class DrivingStateFields : IStateLogFields
         VehicleController? car = world.FindFirst<VehicleController>();
         if (car is not null)
         {
-            json.WriteNumber("speedKmh", Math.Round(car.Speed * 3.6, 1));
-            json.WriteNumber("throttle", Math.Round(car.ThrottleInput, 2));
-            json.WriteNumber("brake", Math.Round(car.BrakeInput, 2));
+            json.WriteNumberOrNull("speedKmh", Math.Round(car.Speed * 3.6, 1));
+            json.WriteNumberOrNull("throttle", Math.Round(car.ThrottleInput, 2));
+            json.WriteNumberOrNull("brake", Math.Round(car.BrakeInput, 2));
         }
 
         // The car sound's simulated gearbox (sound only; the kit has no gears).
@@ -38,7 +38,7 @@ public sealed class DrivingStateFields : IStateLogFields
         if (sound is not null)
         {
             json.WriteNumber("simulatedGear", sound.simulatedGear);
-            json.WriteNumber("engineRpm", Math.Round(sound.simulatedEngineRpm));
+            json.WriteNumberOrNull("engineRpm", Math.Round(sound.simulatedEngineRpm));
         }
 
         InputManager3? input = world.FindFirst<InputManager3>();
@@ -52,7 +52,7 @@ public sealed class DrivingStateFields : IStateLogFields
         Gasoline? tank = world.FindFirst<Gasoline>();
         if (tank is not null)
         {
-            json.WriteNumber("fuel", Math.Round(tank.gasoline, 2));
+            json.WriteNumberOrNull("fuel", Math.Round(tank.gasoline, 2));
         }
     }
 }

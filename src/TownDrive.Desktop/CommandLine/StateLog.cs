@@ -1,22 +1,33 @@
 using System.Text.Json;
 using TownDrive.Engine.Core;
+using TownDrive.Engine.Diagnostics;
 
 namespace TownDrive.Desktop.CommandLine;
 
 /// <summary>
 /// Writes one JSON line per second of game time: the scene, the frame, the time scale, and
 /// whatever the game's state fields add (the car's speed, gear, fuel and so on, once they exist).
+/// A log that cannot be written (a full disk, a broken field) says so once and stops; the game goes on.
 /// </summary>
 public sealed class StateLog : IDisposable
 {
-    private readonly StreamWriter writer;
+    private readonly string path;
+    private readonly ILog log;
+    private readonly FileStream file;
     private readonly List<IStateLogFields> sources = new();
+    private readonly MemoryStream line = new();
     private int lastSecond;
 
-    public StateLog(string path)
+    public StateLog(string path, ILog log)
     {
-        writer = new StreamWriter(path, append: false) { AutoFlush = true };
+        ArgumentNullException.ThrowIfNull(log);
+        this.path = path;
+        this.log = log;
+        file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
     }
+
+    /// <summary>True once a line could not be written; nothing more is written after that.</summary>
+    public bool Failed { get; private set; }
 
     /// <summary>Adds a source of extra fields to every line.</summary>
     public void AddFields(IStateLogFields source) => sources.Add(source);
@@ -25,32 +36,60 @@ public sealed class StateLog : IDisposable
     public void AfterFrame(GameWorld world)
     {
         int second = (int)MathF.Floor(world.Time.Time);
-        if (second <= lastSecond)
+        if (Failed || second <= lastSecond)
         {
             return;
         }
 
         lastSecond = second;
-        var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer))
+        try
         {
-            json.WriteStartObject();
-            json.WriteNumber("time", Math.Round(world.Time.Time, 3));
-            json.WriteString("scene", world.Scenes.ActiveSceneName);
-            json.WriteNumber("frame", world.Time.FrameCount);
-            json.WriteNumber("timeScale", world.Time.TimeScale);
-            foreach (IStateLogFields source in sources)
+            line.SetLength(0);
+            using (var json = new Utf8JsonWriter(line))
             {
-                source.Write(world, json);
+                json.WriteStartObject();
+                json.WriteNumberOrNull("time", Math.Round(world.Time.Time, 3));
+                json.WriteString("scene", world.Scenes.ActiveSceneName);
+                json.WriteNumber("frame", world.Time.FrameCount);
+                json.WriteNumberOrNull("timeScale", world.Time.TimeScale);
+                foreach (IStateLogFields source in sources)
+                {
+                    source.Write(world, json);
+                }
+
+                json.WriteEndObject();
             }
 
-            json.WriteEndObject();
+            line.WriteByte((byte)'\n');
+            file.Write(line.GetBuffer(), 0, (int)line.Length);
+            file.Flush();
         }
-
-        writer.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.ToArray()));
+        catch (Exception e) when (e is IOException or ArgumentException or InvalidOperationException)
+        {
+            Fail(e);
+        }
     }
 
-    public void Dispose() => writer.Dispose();
+    public void Dispose()
+    {
+        try
+        {
+            file.Dispose();
+        }
+        catch (IOException e)
+        {
+            Fail(e);
+        }
+    }
+
+    private void Fail(Exception e)
+    {
+        if (!Failed)
+        {
+            Failed = true;
+            log.Error($"state log: cannot write {path} ({e.Message}); it stops here and the game goes on");
+        }
+    }
 }
 
 /// <summary>Adds fields to each state-log line.</summary>

@@ -101,6 +101,9 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
     /// <summary>Saves the next frame as a PNG at this path (read back before the swap).</summary>
     public void CaptureNextFrame(string path) => capturePath = path;
 
+    /// <summary>True once a captured frame could not be saved (the reason was logged).</summary>
+    public bool CaptureFailed { get; private set; }
+
     public void BeginFrame(RenderWorld world)
     {
         Raylib.BeginDrawing();
@@ -205,7 +208,12 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
         {
             Rlgl.DrawRenderBatchActive();
             Image image = Raylib.LoadImageFromScreen();
-            Raylib.ExportImage(image, capturePath);
+            if (!Raylib.ExportImage(image, capturePath))
+            {
+                CaptureFailed = true;
+                log.Error($"screenshot: could not save {capturePath}");
+            }
+
             Raylib.UnloadImage(image);
             capturePath = null;
         }

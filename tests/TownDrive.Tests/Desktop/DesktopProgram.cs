@@ -21,6 +21,14 @@ public static class DesktopProgram
     /// <summary>Runs the program with <paramref name="args"/>; returns its exit code and what it wrote.</summary>
     public static (int ExitCode, string Output) Run(params string[] args)
     {
+        // xvfb-run now and then fails around the program (two servers racing for a display, its own
+        // clean-up); that says nothing about the program, so such a run is tried once more.
+        (int exit, string output) = RunOnce(args);
+        return output.Contains("xvfb-run: error:", StringComparison.Ordinal) ? RunOnce(args) : (exit, output);
+    }
+
+    private static (int ExitCode, string Output) RunOnce(string[] args)
+    {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true };
         if (XvfbRun is string xvfb)
         {

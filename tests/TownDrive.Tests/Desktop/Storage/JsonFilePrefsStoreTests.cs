@@ -46,7 +46,7 @@ public sealed class JsonFilePrefsStoreTests : IDisposable
         var reopened = new Prefs(new JsonFilePrefsStore(PrefsPath, log));
         Assert.Equal(value, Read(reopened, key, value.Kind));
         Assert.Empty(log.Lines);
-        Assert.Equal(["prefs.json"], directory.Entries());
+        Assert.Equal(["prefs.json"], Entries());
     }
 
     [Fact]
@@ -90,22 +90,91 @@ public sealed class JsonFilePrefsStoreTests : IDisposable
 
         Assert.False(prefs.HasKey("laps"));
         AssertOneDamageLine();
-        string aside = Assert.Single(directory.Entries());
+        string aside = Assert.Single(Entries());
         Assert.StartsWith("prefs.json.damaged-", aside, StringComparison.Ordinal);
         Assert.Equal(content, File.ReadAllBytes(directory.File(aside)));
         AssertStillWritable(prefs);
     }
 
-    [Fact]
-    public void A_directory_where_the_file_should_be_is_moved_aside()
+    public static TheoryData<string> NotRegularFiles => new() { "directory", "pipe", "device" };
+
+    [Theory]
+    [MemberData(nameof(NotRegularFiles))]
+    public async Task A_path_that_is_not_a_regular_file_is_refused_never_read_renamed_or_written(string what)
     {
-        Directory.CreateDirectory(PrefsPath);
+        switch (what)
+        {
+            case "directory":
+                Directory.CreateDirectory(PrefsPath);
+                break;
+            case "pipe":
+                RunTool("mkfifo", PrefsPath);
+                break;
+            default:
+                // Through a link, so a store that renamed or replaced it would only lose the link.
+                File.CreateSymbolicLink(PrefsPath, "/dev/null");
+                break;
+        }
+
+        // A blocking read of a pipe would hang here; opening its other end lets a hung load finish.
+        Task<Prefs> opening = Task.Run(() => new Prefs(new JsonFilePrefsStore(PrefsPath, log)));
+        bool finished = await Task.WhenAny(opening, Task.Delay(TimeSpan.FromSeconds(5))) == opening;
+        if (!finished && what == "pipe")
+        {
+            await using var writer = new FileStream(PrefsPath, FileMode.Open, FileAccess.Write);
+        }
+
+        Assert.True(finished, "loading blocked on the path");
+        Prefs prefs = await opening;
+        prefs.SetInt("laps", 4);
+
+        Assert.Equal(4, prefs.GetInt("laps"));
+        (LogLevel level, string message) = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Error, level);
+        Assert.Contains("not a regular file", message, StringComparison.Ordinal);
+        Assert.Equal(["prefs.json"], Entries());
+        Assert.Equal(what == "device", File.ResolveLinkTarget(PrefsPath, returnFinalTarget: false) is not null);
+        Assert.Equal(what == "directory", Directory.Exists(PrefsPath));
+    }
+
+    [Fact]
+    public void A_symbolic_link_is_followed_the_target_is_replaced_and_the_link_stays()
+    {
+        string target = directory.File("real.json");
+        File.CreateSymbolicLink(PrefsPath, target);
+
+        new Prefs(new JsonFilePrefsStore(PrefsPath, log)).SetInt("laps", 3);
+        new Prefs(new JsonFilePrefsStore(PrefsPath, log)).SetInt("laps", 5);
+
+        Assert.Equal(target, File.ResolveLinkTarget(PrefsPath, returnFinalTarget: false)?.FullName);
+        Assert.Equal(5, new Prefs(new JsonFilePrefsStore(target, log)).GetInt("laps"));
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_read_only_file_is_loaded_and_left_alone_with_one_warning()
+    {
+        new Prefs(new JsonFilePrefsStore(PrefsPath, new MemoryLog())).SetInt("laps", 3);
+        byte[] before = File.ReadAllBytes(PrefsPath);
+        File.SetUnixFileMode(PrefsPath, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
 
         var prefs = new Prefs(new JsonFilePrefsStore(PrefsPath, log));
+        prefs.SetInt("laps", 4);
+        prefs.SetString("name", "Ana");
 
-        AssertOneDamageLine();
-        Assert.StartsWith("prefs.json.damaged-", Assert.Single(directory.Entries()), StringComparison.Ordinal);
-        AssertStillWritable(prefs);
+        Assert.Equal(4, prefs.GetInt("laps"));
+        Assert.Equal(before, File.ReadAllBytes(PrefsPath));
+        (LogLevel level, string message) = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Warning, level);
+        Assert.Contains("read-only", message, StringComparison.Ordinal);
+    }
+
+    private static void RunTool(string tool, params string[] args)
+    {
+        using var process = System.Diagnostics.Process.Start(tool, args);
+        process.WaitForExit();
+        Assert.Equal(0, process.ExitCode);
     }
 
     [Fact]
@@ -116,7 +185,7 @@ public sealed class JsonFilePrefsStoreTests : IDisposable
         File.WriteAllText(PrefsPath, "second");
         new Prefs(new JsonFilePrefsStore(PrefsPath, log));
 
-        string[] aside = directory.Entries();
+        string[] aside = Entries();
         Assert.Equal(2, aside.Length);
         Assert.Equal(["first", "second"], aside.Select(name => File.ReadAllText(directory.File(name))).Order(StringComparer.Ordinal));
     }
@@ -133,7 +202,7 @@ public sealed class JsonFilePrefsStoreTests : IDisposable
 
         Assert.Empty(log.Lines);
         Assert.Equal(content == "{}" ? 0 : 3, prefs.GetInt("laps"));
-        Assert.Equal(["prefs.json"], directory.Entries());
+        Assert.Equal(["prefs.json"], Entries());
     }
 
     public static TheoryData<string, byte[]> BadEntries => new()
@@ -173,7 +242,7 @@ public sealed class JsonFilePrefsStoreTests : IDisposable
         (LogLevel level, string message) = Assert.Single(log.Lines);
         Assert.Equal(LogLevel.Warning, level);
         Assert.Contains("\"bad\"", message, StringComparison.Ordinal);
-        Assert.Equal(["prefs.json"], directory.Entries());
+        Assert.Equal(["prefs.json"], Entries());
     }
 
     [Fact]
@@ -188,7 +257,7 @@ public sealed class JsonFilePrefsStoreTests : IDisposable
 
         Assert.Equal(3, prefs.GetInt("laps"));
         Assert.Empty(log.Lines);
-        Assert.Equal(["other.json.tmp-1", "prefs.json"], directory.Entries());
+        Assert.Equal(["other.json.tmp-1", "prefs.json"], Entries());
     }
 
     [Fact]
@@ -208,7 +277,7 @@ public sealed class JsonFilePrefsStoreTests : IDisposable
         Assert.Equal("Ana", prefs.GetString("name"));
         (LogLevel level, _) = Assert.Single(log.Lines);
         Assert.Equal(LogLevel.Error, level);
-        Assert.Equal(["prefs.json"], directory.Entries());
+        Assert.Equal(["prefs.json"], Entries());
 
         Directory.Delete(PrefsPath);
         prefs.Save();
@@ -229,6 +298,9 @@ public sealed class JsonFilePrefsStoreTests : IDisposable
         Assert.Equal(3, new Prefs(new JsonFilePrefsStore(path, log)).GetInt("laps"));
         Assert.Empty(log.Lines);
     }
+
+    // The lock file stays beside the prefs file for good; these tests look at everything else.
+    private string[] Entries() => directory.Entries().Where(name => name != "prefs.json" + PrefsFileLock.Suffix).ToArray();
 
     private void AssertOneDamageLine()
     {

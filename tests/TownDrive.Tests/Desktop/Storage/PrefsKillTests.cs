@@ -1,7 +1,4 @@
-using System.Diagnostics;
 using System.Globalization;
-using System.Reflection;
-using System.Text;
 using TownDrive.Desktop.Storage;
 using TownDrive.Engine.Diagnostics;
 using TownDrive.Engine.Storage;
@@ -27,7 +24,10 @@ public class PrefsKillTests
             RunWriterAndKill(path, TimeSpan.FromMilliseconds(delay));
 
             var log = new MemoryLog();
-            var prefs = new Prefs(new JsonFilePrefsStore(path, log));
+
+            // Disposed before the next writer starts, or this process would still own the file.
+            using var store = new JsonFilePrefsStore(path, log);
+            var prefs = new Prefs(store);
             string context = $"round {round}, killed {delay} ms in";
             Assert.True(log.Lines.Count == 0, $"{context}: {string.Join(" | ", log.Messages)}");
 
@@ -42,77 +42,20 @@ public class PrefsKillTests
             Assert.True(count > lastCount, $"{context}: count {count} did not move past {lastCount}");
             lastCount = count;
 
-            Assert.Equal(["prefs.json"], directory.Entries());
+            Assert.Equal(["prefs.json", "prefs.json.lock"], directory.Entries());
         }
     }
 
     private static void RunWriterAndKill(string prefsPath, TimeSpan delay)
     {
-        var info = new ProcessStartInfo(DotnetHost())
+        string errors;
+        using (var writer = PrefsWriterProcess.Start(prefsPath))
         {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        info.ArgumentList.Add(WriterAssembly());
-        info.ArgumentList.Add(prefsPath);
-
-        var errors = new StringBuilder();
-        using var writer = Process.Start(info) ?? throw new InvalidOperationException("the writer did not start");
-        writer.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data is not null)
-            {
-                lock (errors)
-                {
-                    errors.AppendLine(e.Data);
-                }
-            }
-        };
-        writer.BeginErrorReadLine();
-
-        try
-        {
-            Task<string?> firstLine = writer.StandardOutput.ReadLineAsync();
-            bool started = firstLine.Wait(TimeSpan.FromSeconds(30)) && firstLine.Result == "writing";
-            lock (errors)
-            {
-                Assert.True(started, $"the writer did not start writing: {errors}");
-            }
-
             Thread.Sleep(delay);
-        }
-        finally
-        {
-            writer.Kill(entireProcessTree: true);
-            writer.WaitForExit(10_000);
+            writer.Dispose();
+            errors = writer.Errors;
         }
 
-        lock (errors)
-        {
-            Assert.True(errors.Length == 0, "the writer logged: " + errors);
-        }
-    }
-
-    private static string WriterAssembly()
-    {
-        // The test project builds the writer and records where its output went (see TownDrive.Tests.csproj).
-        string? path = typeof(PrefsKillTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-            .FirstOrDefault(a => a.Key == "PrefsWriterPath")?.Value;
-        Assert.True(path is not null && File.Exists(path), $"the prefs writer was not built: \"{path}\"");
-        return path;
-    }
-
-    private static string DotnetHost()
-    {
-        // The SDK tells child processes which host it runs on; fall back to our own host, then to PATH.
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host))
-        {
-            return host;
-        }
-
-        string? self = Environment.ProcessPath;
-        return self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
+        Assert.True(errors.Length == 0, "the writer logged: " + errors);
     }
 }
