@@ -18,6 +18,9 @@ public class ToggleTransmission : ScriptComponent
 
     protected override void OnCreated() => LoadSetting();
 
+    /// <summary>The stored choice drives the car from the level's first frame, not only after OK.</summary>
+    protected override void OnStart() => Apply();
+
     public void LoadSetting()
     {
         transmissionInt = Prefs.GetInt(Constants.TRANSMISSION_PREF, 0);
@@ -38,6 +41,8 @@ public class ToggleTransmission : ScriptComponent
     public void OnBtnOk()
     {
         SaveSetting();
-        World.FindWithTag(Constants.MAIN_TAG)?.GetComponent<GameController3>()?.SetManualTransmission(Transmission);
+        Apply();
     }
+
+    private void Apply() => World.FindWithTag(Constants.MAIN_TAG)?.GetComponent<GameController3>()?.SetManualTransmission(Transmission);
 }
