@@ -61,10 +61,11 @@ public sealed partial class DrivingHud
         BuildDashboard();
         BuildFuelGauge();
 
-        // The panels that take over the screen draw over every gauge, the last one on top.
-        foreach (SceneObject? modal in new[] { gui.pauseGui, Find("settings panel"), gui.selectControlGui, gui.noConnectionDialog, gui.noVideoDialog })
+        // The panels that take over the screen draw over every gauge; the newest one shown is on top and takes the input.
+        foreach (SceneObject? modal in new[] { gui.pauseGui, Find("settings panel"), gui.selectControlGui, gui.noConnectionDialog, gui.noVideoDialog, gui.refuelWithCansDialog })
         {
             modal?.Transform.SetAsLastSibling();
+            modal?.AddComponent<ModalPanel>();
         }
     }
 
