@@ -69,6 +69,17 @@ public sealed class DesktopInput : IDisposable
             raw.KeysPressed[(int)key] = Raylib.IsKeyPressed(code);
         }
 
+        // A key pressed and let go between two frames leaves no trace in the key states, which the
+        // window library compares frame to frame; its queue of pressed keys still holds it.
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            Key tapped = KeyboardKeyMap.FromRaylib((KeyboardKey)code);
+            if (tapped != Key.None)
+            {
+                raw.KeysPressed[(int)tapped] = true;
+            }
+        }
+
         raw.MousePosition = Raylib.GetMousePosition();
         for (int b = 0; b < MouseButtonMap.Length; b++)
         {
