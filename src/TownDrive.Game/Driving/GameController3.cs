@@ -16,8 +16,8 @@ namespace TownDrive.Game.Driving;
 /// </summary>
 public class GameController3 : ScriptComponent
 {
-    /// <summary>Below this forward speed, m/s, the reset button shows (also while reversing).</summary>
-    private const float ResetButtonSpeed = 1f;
+    /// <summary>Below this forward speed, m/s, the reset button shows (also while reversing), and the reset key works.</summary>
+    public const float ResetButtonSpeed = 1f;
 
     /// <summary>The player's pause; the world's <see cref="GamePause"/> owns it.</summary>
     public bool isPause => GamePause.Of(World).PlayerPaused;
