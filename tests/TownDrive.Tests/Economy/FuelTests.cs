@@ -165,6 +165,35 @@ public class FuelTests
         Assert.Equal(!bought, rig.Dialog.ActiveSelf);
     }
 
+    [Theory]
+    // level, charged, level after
+    [InlineData(10f, 40, 30f)]
+    [InlineData(80f, 40, 100f)]
+    [InlineData(90f, 20, 100f)]
+    [InlineData(99.5f, 1, 100f)]
+    [InlineData(100f, 0, 100f)]
+    public void A_can_charges_only_for_the_fuel_that_fits_in_the_tank(float level, int charged, float after)
+    {
+        var rig = new FuelRig(stored: level, speedOfUse: 0f);
+        PlayerMoney wallet = null!;
+        FuelShop shop = null!;
+        Text message = null!;
+        rig.World.Build(() =>
+        {
+            wallet = rig.Level.Main.AddComponent<PlayerMoney>();
+            message = rig.World.CreateObject("message").AddComponent<Text>();
+            shop = rig.Dialog.AddComponent<FuelShop>(s => s.message = message);
+        });
+        rig.Frames(2);
+        wallet.AddMoney(500, false);
+
+        shop.OnBtnBuyCan();
+
+        Assert.Equal(500 - charged, wallet.GetMoney());
+        Assert.Equal(after, rig.Tank.gasoline, 3);
+        Assert.Equal(charged == 0 ? FuelShop.TankFull : "", message.Value);
+    }
+
     [Fact]
     public void The_tank_on_its_own_charges_nothing()
     {
