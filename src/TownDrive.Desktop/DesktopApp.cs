@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Raylib_cs;
 using TownDrive.Desktop.Audio;
 using TownDrive.Desktop.CommandLine;
@@ -139,12 +140,15 @@ public sealed class DesktopApp
 
         Prefs prefs = OpenPrefs(options.PrefsPath, log);
         using var platform = new PlatformServices(new WebClient(log), new SystemUrlOpener(log), application, PlatformSettings.Default);
+        int seed = RunSeed.Choose(options.Seed, DateTime.UtcNow.Ticks);
+        log.Debug(RunSeed.LogPrefix + seed.ToString(CultureInfo.InvariantCulture));
         var world = new GameWorld(new GameWorldOptions
         {
             Log = log,
             Prefs = prefs,
             Scenes = GameScenes.Create(new ContentLibrary(log)),
             Platform = platform,
+            RandomSeed = seed,
         });
         DrivingActions.Load(world);
         LoadFirstScene(world);
