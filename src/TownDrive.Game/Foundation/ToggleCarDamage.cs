@@ -23,8 +23,8 @@ public class ToggleCarDamage : ScriptComponent
 
     public void LoadSetting()
     {
-        carDamageInt = Prefs.GetInt(Constants.CAR_DAMAGE_PREF, 0);
-        CarDamage = carDamageInt == 1;
+        CarDamage = StoredValues.ReadSwitch(Prefs, Log, Constants.CAR_DAMAGE_PREF);
+        carDamageInt = CarDamage ? 1 : 0;
         Toggle? toggle = toggleCarDamage?.GetComponent<Toggle>();
         if (toggle is not null)
         {

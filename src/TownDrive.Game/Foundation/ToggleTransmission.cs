@@ -23,8 +23,8 @@ public class ToggleTransmission : ScriptComponent
 
     public void LoadSetting()
     {
-        transmissionInt = Prefs.GetInt(Constants.TRANSMISSION_PREF, 0);
-        Transmission = transmissionInt == 1;
+        Transmission = StoredValues.ReadSwitch(Prefs, Log, Constants.TRANSMISSION_PREF);
+        transmissionInt = Transmission ? 1 : 0;
         Toggle? toggle = toggleTransmission?.GetComponent<Toggle>();
         if (toggle is not null)
         {
