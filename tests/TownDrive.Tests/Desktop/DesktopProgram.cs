@@ -8,10 +8,26 @@ public static class DesktopProgram
 {
     public static bool CanOpenWindow => XvfbRun is not null || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    private static string? XvfbRun => (Environment.GetEnvironmentVariable("PATH") ?? "")
+    /// <summary>A virtual display of its own and a tool to send real window-system events into it.</summary>
+    public static bool CanSendRealEvents => XvfbRun is not null && OnPath("xdotool") is not null;
+
+    private static string? XvfbRun => OnPath("xvfb-run");
+
+    private static string? OnPath(string tool) => (Environment.GetEnvironmentVariable("PATH") ?? "")
         .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
-        .Select(dir => Path.Combine(dir, "xvfb-run"))
+        .Select(dir => Path.Combine(dir, tool))
         .FirstOrDefault(File.Exists);
+
+    /// <summary>
+    /// Runs the program with <paramref name="args"/> on a virtual display of its own while the shell
+    /// commands <paramref name="whileRunning"/> run beside it on that display (say, xdotool sending keys).
+    /// </summary>
+    public static (int ExitCode, string Output) RunWhile(string whileRunning, params string[] args)
+    {
+        string program = string.Join(' ', new[] { "dotnet", ProgramPath }.Concat(args).Select(a => "'" + a.Replace("'", "'\\''", StringComparison.Ordinal) + "'"));
+        return Start(XvfbRun ?? throw new InvalidOperationException("xvfb-run is needed to send real events."),
+            ["-a", "-s", "-screen 0 1280x720x24", "sh", "-c", $"{program} & game=$!; {whileRunning}; wait $game"]);
+    }
 
     private static string ProgramPath =>
         typeof(DesktopProgram).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
@@ -19,24 +35,14 @@ public static class DesktopProgram
         ?? throw new InvalidOperationException("The test assembly does not say where the desktop program was built.");
 
     /// <summary>Runs the program with <paramref name="args"/>; returns its exit code and what it wrote.</summary>
-    public static (int ExitCode, string Output) Run(params string[] args)
-    {
-        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true };
-        if (XvfbRun is string xvfb)
-        {
-            start.FileName = xvfb;
-            foreach (string a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", ProgramPath })
-            {
-                start.ArgumentList.Add(a);
-            }
-        }
-        else
-        {
-            start.FileName = "dotnet";
-            start.ArgumentList.Add(ProgramPath);
-        }
+    public static (int ExitCode, string Output) Run(params string[] args) => XvfbRun is string xvfb
+        ? Start(xvfb, ["-a", "-s", "-screen 0 1280x720x24", "dotnet", ProgramPath, .. args])
+        : Start("dotnet", [ProgramPath, .. args]);
 
-        foreach (string a in args)
+    private static (int ExitCode, string Output) Start(string fileName, IEnumerable<string> arguments)
+    {
+        var start = new ProcessStartInfo { FileName = fileName, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in arguments)
         {
             start.ArgumentList.Add(a);
         }
