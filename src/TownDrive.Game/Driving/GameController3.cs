@@ -20,11 +20,15 @@ public class GameController3 : ScriptComponent
     public const float ResetButtonSpeed = 1f;
 
     /// <summary>The player's pause; the world's <see cref="GamePause"/> owns it.</summary>
-    public bool isPause => GamePause.Of(World).PlayerPaused;
+    public bool isPause => Pause.PlayerPaused;
     public GuiController3? guiCtrl;
     public VehicleController? vehicleController;
     public CarBehaviour? carBehaviour;
     public Transform? car;
+
+    private GamePause? pause;
+
+    private GamePause Pause => pause ??= GamePause.Of(World);
 
     protected override void OnCreated()
     {
@@ -69,9 +73,9 @@ public class GameController3 : ScriptComponent
     }
 
     /// <summary>Holds the pause for the player; an advertisement on screen holds it on its own.</summary>
-    public void PauseTime() => GamePause.Of(World).SetPlayerPaused(true);
+    public void PauseTime() => Pause.SetPlayerPaused(true);
 
-    public void UnpauseTime() => GamePause.Of(World).SetPlayerPaused(false);
+    public void UnpauseTime() => Pause.SetPlayerPaused(false);
 
     protected override void OnDestroyed()
     {
