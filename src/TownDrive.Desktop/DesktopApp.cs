@@ -159,7 +159,7 @@ public sealed class DesktopApp
         using var resources = new GpuResources();
         using var hud = new HudRenderer(resources);
         using var renderer = new DesktopRenderer(resources, hud, log) { World = world };
-        using var input = new DesktopInput();
+        using var input = new DesktopInput(log);
         using IAudioOutput audio = AudioOutputs.Create(options.Mute, options.RecordAudioPath, log);
         try
         {
