@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Raylib_cs;
 using TownDrive.Desktop.Audio;
 using TownDrive.Desktop.CommandLine;
@@ -149,12 +150,16 @@ public sealed class DesktopApp
 
         Prefs prefs = OpenPrefs(options.PrefsPath, log);
         using var platform = new PlatformServices(new WebClient(log), new SystemUrlOpener(log), application, PlatformSettings.Default);
+        int seed = RunSeed.Choose(options.Seed, DateTime.UtcNow.Ticks);
+        // Always said, quiet or verbose: a run that went wrong can be repeated with --seed.
+        Console.WriteLine(RunSeed.LogPrefix + seed.ToString(CultureInfo.InvariantCulture));
         var world = new GameWorld(new GameWorldOptions
         {
             Log = log,
             Prefs = prefs,
             Scenes = scenes,
             Platform = platform,
+            RandomSeed = seed,
         });
         DrivingActions.Load(world);
         LoadFirstScene(world);
@@ -167,7 +172,7 @@ public sealed class DesktopApp
         using var resources = new GpuResources();
         using var hud = new HudRenderer(resources);
         using var renderer = new DesktopRenderer(resources, hud, log) { World = world };
-        using var input = new DesktopInput();
+        using var input = new DesktopInput(log);
         using IAudioOutput audio = AudioOutputs.Create(options.Mute, outputs.Recording, log);
         try
         {

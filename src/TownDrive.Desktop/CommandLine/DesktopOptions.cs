@@ -19,6 +19,7 @@ public sealed class DesktopOptions
           --state-log FILE     write one JSON line of game state per second of game time
           --record-audio FILE  mix what would be played into a WAV file
           --verbose            also print debug lines and the sound system's own messages
+          --seed N             seed the game's random numbers with N (default: from the clock)
           --help               show this text
         """;
 
@@ -44,6 +45,9 @@ public sealed class DesktopOptions
     public string? StateLogPath { get; private set; }
 
     public string? RecordAudioPath { get; private set; }
+
+    /// <summary>Seed of the world's random numbers; null takes one from the clock.</summary>
+    public int? Seed { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -96,6 +100,15 @@ public sealed class DesktopOptions
                     }
 
                     o.Frames = n;
+                    break;
+                case "--seed":
+                    if (!TryPositive(Value(), 0, int.MaxValue, out int seed))
+                    {
+                        error = "--seed needs a whole number from 0 to 2147483647";
+                        return null;
+                    }
+
+                    o.Seed = seed;
                     break;
                 case "--fullscreen":
                     o.Fullscreen = true;

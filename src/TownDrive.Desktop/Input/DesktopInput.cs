@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using TownDrive.Engine.Diagnostics;
 using TownDrive.Engine.Input;
 using TownDrive.Game.Controls;
 using EngineMouseButton = TownDrive.Engine.Input.MouseButton;
@@ -12,11 +13,17 @@ public sealed class DesktopInput : IDisposable
 {
     private static readonly RaylibMouseButton[] MouseButtonMap = BuildMouseButtons();
 
+    /// <summary>The engine's button for X buttons 1, 2 and 3.</summary>
+    private static readonly EngineMouseButton[] XButtonMap = [EngineMouseButton.Left, EngineMouseButton.Middle, EngineMouseButton.Right];
+
     private readonly RawInputFrame raw = new();
     private readonly InputFeed feed = new();
     private readonly GamepadReader gamepad = new(0);
     private readonly TiltEmulator tilt = new();
+    private readonly X11ButtonTaps taps;
     private Vector3? fedAcceleration;
+
+    public DesktopInput(ILog? log = null) => taps = X11ButtonTaps.Open(message => log?.Debug(message));
 
     /// <summary>The emulated sideways tilt, in g (-0.6 full left .. +0.6 full right), for the HUD's indicator.</summary>
     public float Tilt => tilt.X;
@@ -42,9 +49,7 @@ public sealed class DesktopInput : IDisposable
         FeedAcceleration(input);
     }
 
-    public void Dispose()
-    {
-    }
+    public void Dispose() => taps.Dispose();
 
     /// <summary>A world whose scenes define no driving actions (a bare test world) simply has no tilt keys.</summary>
     private static bool IsHeld(InputState input, string action) => input.Actions.Contains(action) && input.Actions.IsHeld(action);
@@ -69,12 +74,25 @@ public sealed class DesktopInput : IDisposable
             raw.KeysPressed[(int)key] = Raylib.IsKeyPressed(code);
         }
 
+        // A key pressed and let go between two frames leaves no trace in the key states, which the
+        // window library compares frame to frame; its queue of pressed keys still holds it.
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            Key tapped = KeyboardKeyMap.FromRaylib((KeyboardKey)code);
+            if (tapped != Key.None)
+            {
+                raw.KeysPressed[(int)tapped] = true;
+            }
+        }
+
         raw.MousePosition = Raylib.GetMousePosition();
         for (int b = 0; b < MouseButtonMap.Length; b++)
         {
             raw.MouseDown[b] = Raylib.IsMouseButtonDown(MouseButtonMap[b]);
             raw.MousePressed[b] = Raylib.IsMouseButtonPressed(MouseButtonMap[b]);
         }
+
+        AddLostClicks();
 
         int touches = Math.Min(Raylib.GetTouchPointCount(), RawInputFrame.MaxTouches);
         raw.TouchCount = touches;
@@ -85,6 +103,31 @@ public sealed class DesktopInput : IDisposable
         }
 
         raw.Gamepad = gamepad.Read();
+    }
+
+    /// <summary>
+    /// A click pressed and released between two frames leaves the window library's button states as
+    /// they were; the display server still reported both halves. Such a click counts as pressed this
+    /// frame (and, not being down, released in the same frame), which the feed passes on as a press
+    /// followed by a release. Only a whole click the library did not see at all counts, and only
+    /// while this window has the focus and the pointer, since the server's raw events are not ours alone.
+    /// </summary>
+    private void AddLostClicks()
+    {
+        taps.Read(out ReadOnlySpan<int> pressed, out ReadOnlySpan<int> released);
+        if (!taps.IsOn || !raw.Focused || !Raylib.IsCursorOnScreen())
+        {
+            return;
+        }
+
+        for (int x = 0; x < XButtonMap.Length; x++)
+        {
+            int b = (int)XButtonMap[x];
+            if (pressed[x] > 0 && released[x] > 0 && !raw.MouseDown[b] && !raw.MousePressed[b])
+            {
+                raw.MousePressed[b] = true;
+            }
+        }
     }
 
     private static RaylibMouseButton[] BuildMouseButtons()

@@ -11,7 +11,8 @@ namespace TownDrive.Engine.Ui;
 /// (those fall through to what lies below). The nearest object from that graphic upwards with a
 /// pointer handler then gets the press and every later event of it: Drag each frame the pointer
 /// moves while down, and on release PointerUp, EndDrag if it dragged, and PointerClick if it was
-/// released over that same object. A plain graphic with no handler still stops the press.
+/// released over that same object. A plain graphic with no handler still stops the press. While a
+/// <see cref="ModalPanel"/> shows, only it and what is drawn above it take pointers.
 /// </summary>
 public sealed class UiSystem
 {
@@ -20,6 +21,13 @@ public sealed class UiSystem
     private readonly List<UiEntry> entries = new();
     private readonly List<PointerState> pointerStates = new();
     private readonly Stack<PointerState> spareStates = new();
+
+    // Shown modal panels, oldest first.
+    private readonly List<ModalPanel> openModals = new();
+    private bool modalsToRaise;
+
+    // Entries below this index lie under the top-most modal panel and take no pointers.
+    private int modalFloor;
 
     internal UiSystem(GameWorld world) => this.world = world;
 
@@ -89,6 +97,16 @@ public sealed class UiSystem
     }
 
     internal void Unregister(Canvas canvas) => canvases.Remove(canvas);
+
+    /// <summary>A modal panel began to show: it goes over the panels shown before it at the next layout.</summary>
+    internal void Opened(ModalPanel panel)
+    {
+        openModals.Remove(panel);
+        openModals.Add(panel);
+        modalsToRaise = true;
+    }
+
+    internal void Closed(ModalPanel panel) => openModals.Remove(panel);
 
     /// <summary>Once per frame, before the start hooks: delivers pointer events to widgets.</summary>
     internal void ProcessPointers()
@@ -220,7 +238,7 @@ public sealed class UiSystem
     /// <summary>The object that takes a press at <paramref name="point"/>, or null when nothing does.</summary>
     private SceneObject? FindPressTarget(Vector2 point)
     {
-        for (int i = entries.Count - 1; i >= 0; i--)
+        for (int i = entries.Count - 1; i >= modalFloor; i--)
         {
             UiEntry e = entries[i];
             if (!e.TakesPointers || !e.Graphic.RectTransform.ContainsScreenPoint(point))
@@ -242,7 +260,7 @@ public sealed class UiSystem
 
     private Graphic? RaycastTop(Vector2 point)
     {
-        for (int i = entries.Count - 1; i >= 0; i--)
+        for (int i = entries.Count - 1; i >= modalFloor; i--)
         {
             UiEntry e = entries[i];
             if (e.TakesPointers && e.Graphic.RectTransform.ContainsScreenPoint(point))
@@ -275,6 +293,8 @@ public sealed class UiSystem
     private void Collect()
     {
         entries.Clear();
+        modalFloor = 0;
+        RaiseOpenedModals();
         SortCanvases();
         foreach (Canvas canvas in canvases)
         {
@@ -300,6 +320,12 @@ public sealed class UiSystem
         IReadOnlyList<Component> components = o.Components;
         for (int i = 0; i < components.Count; i++)
         {
+            if (components[i] is ModalPanel modal && modal.IsActiveAndEnabled)
+            {
+                // Visited in drawing order, so the last modal met is the top-most one.
+                modalFloor = entries.Count;
+            }
+
             if (components[i] is CanvasGroup g && g.IsActiveAndEnabled)
             {
                 if (g.IgnoreParentGroups)
@@ -328,6 +354,28 @@ public sealed class UiSystem
         for (int i = 0; i < children.Count; i++)
         {
             Collect(children[i], alpha, interactable, blocks);
+        }
+    }
+
+    /// <summary>
+    /// Brings shown modals to the end of their parents' children, oldest first, so the newest is
+    /// drawn on top. Done here rather than in the panel's enable hook, which may run while its
+    /// parent's children are being walked.
+    /// </summary>
+    private void RaiseOpenedModals()
+    {
+        if (!modalsToRaise)
+        {
+            return;
+        }
+
+        modalsToRaise = false;
+        for (int i = 0; i < openModals.Count; i++)
+        {
+            if (EngineObject.IsAlive(openModals[i]))
+            {
+                openModals[i].Transform.SetAsLastSibling();
+            }
         }
     }
 

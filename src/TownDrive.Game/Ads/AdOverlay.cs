@@ -5,15 +5,15 @@ using TownDrive.Engine.Rendering;
 using TownDrive.Engine.Ui;
 using TownDrive.Game.Content;
 using TownDrive.Game.Content.Sprites;
-using TownDrive.Game.Foundation;
+using TownDrive.Game.Pausing;
 using TownDrive.Game.Scenes;
 
 namespace TownDrive.Game.Ads;
 
 /// <summary>
 /// The full-window advertisement our ad networks show over the game: a card promoting a part of the
-/// game, or a short clip with a countdown. It pauses the game the way the level pauses while it
-/// shows, and counts in unscaled time so the pause does not stop it.
+/// game, or a short clip with a countdown. While it shows it holds the game's pause (beside the
+/// player's own pause, which it leaves alone), and counts in unscaled time so the pause does not stop it.
 /// </summary>
 public sealed class AdOverlay : ScriptComponent
 {
@@ -44,8 +44,6 @@ public sealed class AdOverlay : ScriptComponent
     private int shownSecond = -1;
     private int promotion;
     private string[] countdownTexts = [];
-    private float savedTimeScale = 1f;
-    private bool savedAudioPaused;
 
     public bool IsShowing => client is not null;
 
@@ -281,17 +279,13 @@ public sealed class AdOverlay : ScriptComponent
         countdown?.SceneObject.SetActive(visible);
     }
 
-    private void PauseGame()
-    {
-        savedTimeScale = Time.TimeScale;
-        savedAudioPaused = World.Audio.Paused;
-        Time.TimeScale = Constants.FREEZE_TIME;
-        World.Audio.Paused = true;
-    }
+    private void PauseGame() => GamePause.Of(World).SetAdShowing(true);
 
     private void ResumeGame()
     {
-        Time.TimeScale = savedTimeScale;
-        World.Audio.Paused = savedAudioPaused;
+        if (!World.IsDisposed)
+        {
+            GamePause.Of(World).SetAdShowing(false);
+        }
     }
 }

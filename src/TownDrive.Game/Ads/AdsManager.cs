@@ -88,7 +88,7 @@ public class AdsManager : ScriptComponent, IPlacementInitListener, IPlacementLoa
         remove => rewardWatched.Value -= value;
     }
 
-    /// <summary>Raised when a rewarded video ended without its reward: skipped, or it could not be shown.</summary>
+    /// <summary>Raised when the cached network reports that an interstitial failed to load.</summary>
     public static event Action? onRewardWatchFailed
     {
         add => rewardWatchFailed.Value += value;
@@ -231,9 +231,16 @@ public class AdsManager : ScriptComponent, IPlacementInitListener, IPlacementLoa
     /// <summary>Starts a rewarded video through the rotation; true when one started.</summary>
     public bool ShowRewardedVideo()
     {
-        bool started = curAdsRewardedId == Ads.CachedNetwork
-            ? RewardCached() || RewardPlacement()
-            : RewardPlacement() || RewardCached();
+        // Only the rotation moves its index: the network that showed, then one step on.
+        Ads? shownBy = curAdsRewardedId == Ads.CachedNetwork
+            ? RewardCached() ? Ads.CachedNetwork : RewardPlacement() ? Ads.PlacementNetwork : null
+            : RewardPlacement() ? Ads.PlacementNetwork : RewardCached() ? Ads.CachedNetwork : null;
+        if (shownBy is { } network)
+        {
+            curAdsRewardedId = network;
+        }
+
+        bool started = shownBy is not null;
         if (cachedNetwork is not null && !cachedNetwork.HasRewardedVideo(CachedAdNetwork.DefaultLocation))
         {
             cachedNetwork.CacheRewardedVideo(CachedAdNetwork.DefaultLocation);
@@ -528,7 +535,6 @@ public class AdsManager : ScriptComponent, IPlacementInitListener, IPlacementLoa
         }
 
         placementNetwork!.Show(placementZoneRewarded, this);
-        curAdsRewardedId = Ads.PlacementNetwork;
         return true;
     }
 
@@ -541,7 +547,6 @@ public class AdsManager : ScriptComponent, IPlacementInitListener, IPlacementLoa
 
         cachedRewardPaid = false;
         cachedNetwork.ShowRewardedVideo(CachedAdNetwork.DefaultLocation);
-        curAdsRewardedId = Ads.CachedNetwork;
         return true;
     }
 
@@ -591,11 +596,7 @@ public class AdsManager : ScriptComponent, IPlacementInitListener, IPlacementLoa
     }
 
     /// <summary>A video ended without its reward: its requester's callback must not be paid by a later one.</summary>
-    private void RewardFailed()
-    {
-        ClearTempDelegate();
-        rewardWatchFailed.Value?.Invoke();
-    }
+    private void RewardFailed() => ClearTempDelegate();
 
     private void ClearTempDelegate()
     {
@@ -644,7 +645,8 @@ public class AdsManager : ScriptComponent, IPlacementInitListener, IPlacementLoa
 
     private void didFailToLoadInterstitial(string location, string error)
     {
-        // An interstitial that could not be fetched concerns no reward; the next request asks again.
+        // The pending reward stays held: a failed interstitial is not the end of any video.
+        rewardWatchFailed.Value?.Invoke();
     }
 
     private void didCompleteRewardedVideo(string location, int amount)

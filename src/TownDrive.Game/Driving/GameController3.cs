@@ -5,6 +5,7 @@ using TownDrive.Engine.Platform;
 using TownDrive.Engine.Vehicles;
 using TownDrive.Game.Economy;
 using TownDrive.Game.Foundation;
+using TownDrive.Game.Pausing;
 using TownDrive.Game.Vehicle;
 
 namespace TownDrive.Game.Driving;
@@ -15,14 +16,19 @@ namespace TownDrive.Game.Driving;
 /// </summary>
 public class GameController3 : ScriptComponent
 {
-    /// <summary>Below this forward speed, m/s, the reset button shows (also while reversing).</summary>
-    private const float ResetButtonSpeed = 1f;
+    /// <summary>Below this forward speed, m/s, the reset button shows (also while reversing), and the reset key works.</summary>
+    public const float ResetButtonSpeed = 1f;
 
-    public bool isPause;
+    /// <summary>The player's pause; the world's <see cref="GamePause"/> owns it.</summary>
+    public bool isPause => Pause.PlayerPaused;
     public GuiController3? guiCtrl;
     public VehicleController? vehicleController;
     public CarBehaviour? carBehaviour;
     public Transform? car;
+
+    private GamePause? pause;
+
+    private GamePause Pause => pause ??= GamePause.Of(World);
 
     protected override void OnCreated()
     {
@@ -54,9 +60,9 @@ public class GameController3 : ScriptComponent
 
     public void SetPause()
     {
-        isPause = !isPause;
-        guiCtrl?.Pause(isPause);
-        if (isPause)
+        bool pause = !isPause;
+        guiCtrl?.Pause(pause);
+        if (pause)
         {
             PauseTime();
         }
@@ -66,16 +72,18 @@ public class GameController3 : ScriptComponent
         }
     }
 
-    public void PauseTime()
-    {
-        Time.TimeScale = Constants.FREEZE_TIME;
-        World.Audio.Paused = true;
-    }
+    /// <summary>Holds the pause for the player; an advertisement on screen holds it on its own.</summary>
+    public void PauseTime() => Pause.SetPlayerPaused(true);
 
-    public void UnpauseTime()
+    public void UnpauseTime() => Pause.SetPlayerPaused(false);
+
+    protected override void OnDestroyed()
     {
-        Time.TimeScale = 1f;
-        World.Audio.Paused = false;
+        // A level left while paused must not leave the next scene frozen.
+        if (!World.IsDisposed && isPause)
+        {
+            UnpauseTime();
+        }
     }
 
     /// <summary>The window lost or got the focus: a level left in the background pauses itself.</summary>
@@ -220,7 +228,7 @@ public class GameController3 : ScriptComponent
         if (!World.Scenes.Load(scene))
         {
             // The load was refused (and logged): the level carries on, so it must not look paused.
-            isPause = false;
+            UnpauseTime();
             guiCtrl?.Pause(false);
         }
     }

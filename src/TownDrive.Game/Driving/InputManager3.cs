@@ -20,8 +20,11 @@ public class InputManager3 : ScriptComponent
     /// <summary>Gear selector pictures, indexed by <see cref="TransmissionEnum"/>.</summary>
     public Sprite?[] transmissionPic = [];
 
-    /// <summary>The gear selector; its image shows the current gear.</summary>
+    /// <summary>The gear selector: its background, the gear buttons and the gear picture.</summary>
     public SceneObject? transmissionGui;
+
+    /// <summary>The picture of the current gear; when unset, the selector's own image is the picture.</summary>
+    public Image? transmissionPicture;
 
     public SteeringWheel? steeringWheel;
 
@@ -90,7 +93,11 @@ public class InputManager3 : ScriptComponent
             steeringWheel.Enabled = false;
         }
 
-        transmissionGui?.SetActive(false);
+        // A stored manual gearbox may have been applied already, before this first frame.
+        if (!manualTransmission)
+        {
+            transmissionGui?.SetActive(false);
+        }
     }
 
     /// <summary>Shows the chosen type's controls; the controls of any type chosen before are hidden.</summary>
@@ -222,7 +229,7 @@ public class InputManager3 : ScriptComponent
 
     private void ShowGear()
     {
-        Image? picture = transmissionGui?.GetComponent<Image>();
+        Image? picture = transmissionPicture ?? transmissionGui?.GetComponent<Image>();
         int gear = TransmissionInput;
         if (picture is not null && gear >= 0 && gear < transmissionPic.Length)
         {

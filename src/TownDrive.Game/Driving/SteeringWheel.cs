@@ -7,7 +7,7 @@ namespace TownDrive.Game.Driving;
 /// <summary>
 /// The on-screen steering wheel: turned by moving a finger around its centre, up to
 /// <see cref="maxAngle"/> each way; released, it springs back a fixed step per frame. Publishes
-/// −1..1 in steps of 0.01.
+/// −1..1 in steps of 0.01. Any pointer up lets go, whether or not the pointer dragged.
 /// </summary>
 public class SteeringWheel : ScriptComponent
 {
@@ -84,6 +84,9 @@ public class SteeringWheel : ScriptComponent
         releaseHandler ??= OnWheelReleased;
         eventTrigger.PointerDown.AddListener(pressHandler);
         eventTrigger.Drag.AddListener(dragHandler);
+        // Pointer up, not only the end of a drag: a click with no drag between press and release
+        // (the usual case with a mouse) must let go too, or the wheel stops returning to centre.
+        eventTrigger.PointerUp.AddListener(releaseHandler);
         eventTrigger.EndDrag.AddListener(releaseHandler);
     }
 

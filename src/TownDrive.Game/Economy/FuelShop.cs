@@ -10,6 +10,7 @@ namespace TownDrive.Game.Economy;
 public class FuelShop : ScriptComponent
 {
     public const string NotEnoughMoney = "Not enough money";
+    public const string TankFull = "The tank is full";
 
     public int fullTankPrice = 150;
     public int canPrice = 40;
@@ -22,7 +23,28 @@ public class FuelShop : ScriptComponent
 
     public void OnBtnBuyFullTank() => Buy(fullTankPrice, static tank => tank.BuyGasoline());
 
-    public void OnBtnBuyCan() => Buy(canPrice, static tank => tank.FuelReward());
+    /// <summary>
+    /// A can adds <see cref="Gasoline.RewardAmount"/>, but the tank holds no more than full: only the
+    /// share that fits is charged (rounded up to a whole coin), and a full tank buys nothing.
+    /// </summary>
+    public void OnBtnBuyCan()
+    {
+        Gasoline? tank = World.FindFirst<Gasoline>();
+        if (tank is null)
+        {
+            return;
+        }
+
+        float fits = Math.Clamp(Gasoline.FullTank - tank.gasoline, 0f, Gasoline.RewardAmount);
+        if (!(fits > 0f))
+        {
+            Say(TankFull);
+            return;
+        }
+
+        int price = (int)MathF.Ceiling(canPrice * fits / Gasoline.RewardAmount);
+        Buy(price, static t => t.FuelReward());
+    }
 
     /// <summary>True when the money was taken and the fuel given.</summary>
     public bool Buy(int price, Action<Gasoline> fill)

@@ -71,7 +71,8 @@ public class Gasoline : ScriptComponent
 
     protected override void OnCreated()
     {
-        gasoline = Prefs.GetFloat(GasolinePref, gasoline);
+        // A broken stored level (not a number, infinite, past full) would never drain or be saved right again.
+        gasoline = StoredValues.ReadFloat(Prefs, Log, GasolinePref, Math.Clamp(gasoline, 0f, FullTank), 0f, FullTank);
         carInput = GetComponent<VehicleStandardInput>();
 
         SceneObject? main = World.FindWithTag(Constants.MAIN_TAG);

@@ -18,10 +18,13 @@ public class ToggleCarDamage : ScriptComponent
 
     protected override void OnCreated() => LoadSetting();
 
+    /// <summary>The stored choice drives the car from the level's first frame, not only after OK.</summary>
+    protected override void OnStart() => Apply();
+
     public void LoadSetting()
     {
-        carDamageInt = Prefs.GetInt(Constants.CAR_DAMAGE_PREF, 0);
-        CarDamage = carDamageInt == 1;
+        CarDamage = StoredValues.ReadSwitch(Prefs, Log, Constants.CAR_DAMAGE_PREF);
+        carDamageInt = CarDamage ? 1 : 0;
         Toggle? toggle = toggleCarDamage?.GetComponent<Toggle>();
         if (toggle is not null)
         {
@@ -38,6 +41,8 @@ public class ToggleCarDamage : ScriptComponent
     public void OnBtnOk()
     {
         SaveSetting();
-        World.FindWithTag(Constants.MAIN_TAG)?.GetComponent<GameController3>()?.SetCarDamage(CarDamage);
+        Apply();
     }
+
+    private void Apply() => World.FindWithTag(Constants.MAIN_TAG)?.GetComponent<GameController3>()?.SetCarDamage(CarDamage);
 }

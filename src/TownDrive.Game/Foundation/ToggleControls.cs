@@ -22,7 +22,7 @@ public class ToggleControls : ScriptComponent
 
     public void LoadControlType()
     {
-        ControlType = ClampControlType(Prefs.GetInt(Constants.CONTROL_TYPE_PREF, 0));
+        ControlType = StoredValues.ReadInt(Prefs, Log, Constants.CONTROL_TYPE_PREF, 0, (int)ControlTypeEnum.Accelerometr, (int)ControlTypeEnum.SteeringWheel);
         SceneObject? chosen = ControlType switch
         {
             (int)ControlTypeEnum.SteeringWheel => toggleWheel,

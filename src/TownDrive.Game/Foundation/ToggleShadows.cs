@@ -11,7 +11,7 @@ public class ToggleShadows : ScriptComponent
 
     protected override void OnStart()
     {
-        bool on = Prefs.GetInt(Constants.SHADOWS_PREF, 0) == 1;
+        bool on = StoredValues.ReadSwitch(Prefs, Log, Constants.SHADOWS_PREF);
         if (toggle is not null)
         {
             toggle.IsOn = on;

@@ -18,10 +18,13 @@ public class ToggleTransmission : ScriptComponent
 
     protected override void OnCreated() => LoadSetting();
 
+    /// <summary>The stored choice drives the car from the level's first frame, not only after OK.</summary>
+    protected override void OnStart() => Apply();
+
     public void LoadSetting()
     {
-        transmissionInt = Prefs.GetInt(Constants.TRANSMISSION_PREF, 0);
-        Transmission = transmissionInt == 1;
+        Transmission = StoredValues.ReadSwitch(Prefs, Log, Constants.TRANSMISSION_PREF);
+        transmissionInt = Transmission ? 1 : 0;
         Toggle? toggle = toggleTransmission?.GetComponent<Toggle>();
         if (toggle is not null)
         {
@@ -38,6 +41,8 @@ public class ToggleTransmission : ScriptComponent
     public void OnBtnOk()
     {
         SaveSetting();
-        World.FindWithTag(Constants.MAIN_TAG)?.GetComponent<GameController3>()?.SetManualTransmission(Transmission);
+        Apply();
     }
+
+    private void Apply() => World.FindWithTag(Constants.MAIN_TAG)?.GetComponent<GameController3>()?.SetManualTransmission(Transmission);
 }

@@ -61,10 +61,11 @@ public sealed partial class DrivingHud
         BuildDashboard();
         BuildFuelGauge();
 
-        // The panels that take over the screen draw over every gauge, the last one on top.
-        foreach (SceneObject? modal in new[] { gui.pauseGui, Find("settings panel"), gui.selectControlGui, gui.noConnectionDialog, gui.noVideoDialog })
+        // The panels that take over the screen draw over every gauge; the newest one shown is on top and takes the input.
+        foreach (SceneObject? modal in new[] { gui.pauseGui, Find("settings panel"), gui.selectControlGui, gui.noConnectionDialog, gui.noVideoDialog, gui.refuelWithCansDialog })
         {
             modal?.Transform.SetAsLastSibling();
+            modal?.AddComponent<ModalPanel>();
         }
     }
 
@@ -191,26 +192,13 @@ public sealed partial class DrivingHud
             i.RaycastTarget = false;
         });
         Button up = TextButton("gear up", selector, new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(90, 60), "+  " + DrivingKeyHints.Of(world, DrivingActions.GearUp), new Vector2(0.5f, 1));
-        up.OnClick.AddListener(() =>
-        {
-            input.GearUp();
-            ShowGear(gearImage);
-        });
+        up.OnClick.AddListener(input.GearUp);
         Button down = TextButton("gear down", selector, new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(90, 60), "-  " + DrivingKeyHints.Of(world, DrivingActions.GearDown), new Vector2(0.5f, 0));
-        down.OnClick.AddListener(() =>
-        {
-            input.GearDown();
-            ShowGear(gearImage);
-        });
+        down.OnClick.AddListener(input.GearDown);
 
         input.transmissionGui = selector;
+        input.transmissionPicture = gearImage;
         input.transmissionPic = new Sprite?[] { content.GetSprite(SpriteNames.GearD), content.GetSprite(SpriteNames.GearN), content.GetSprite(SpriteNames.GearR) };
-    }
-
-    private void ShowGear(Image image)
-    {
-        int gear = Math.Clamp(input.TransmissionInput, 0, 2);
-        image.Sprite = input.transmissionPic[gear];
     }
 
     private void BuildPausePanel()

@@ -19,7 +19,7 @@ public class TachometerFeed : ScriptComponent
         engine ??= PlayerEngine(World);
     }
 
-    // Late, so the gauge gets this frame's engine speed whatever order the updates ran in.
+    // Late, so the gauge gets this frame's engine speed whatever order the updates ran in; the needle turns as it is set.
     protected override void OnLateUpdate()
     {
         if (tachometer is not null)

@@ -5,7 +5,7 @@ using TownDrive.Game.Foundation;
 
 namespace TownDrive.Game.Vehicle;
 
-/// <summary>Turns the tachometer needle (the picture on this object) by <see cref="CurrentRPM"/>, which a feed sets each frame.</summary>
+/// <summary>Turns the tachometer needle (the picture on this object) to <see cref="CurrentRPM"/>, which a feed sets late in each frame.</summary>
 public class Tachometr : ScriptComponent
 {
     /// <summary>Full-scale engine speed, rpm.</summary>
@@ -21,19 +21,30 @@ public class Tachometr : ScriptComponent
 
     public Transform? car;
 
-    /// <summary>Engine speed to show, rpm.</summary>
-    public float CurrentRPM { get; set; }
+    private float currentRpm;
+
+    /// <summary>Engine speed to show, rpm; setting it turns the needle at once, so it shows the value of the frame it was set in.</summary>
+    public float CurrentRPM
+    {
+        get => currentRpm;
+        set
+        {
+            currentRpm = value;
+            TurnNeedle();
+        }
+    }
 
     protected override void OnStart()
     {
         image = GetComponent<Image>();
         car = World.FindWithTag(Constants.MAIN_TAG)?.GetComponent<GameController3>()?.GetPlayerCar();
+        TurnNeedle();
     }
 
-    protected override void OnUpdate()
+    private void TurnNeedle()
     {
         // Clamped: above full scale the needle rests at the end of the dial.
-        float angle = Interpolation.Lerp(minAnglePointer, maxAnglePointer, topRPM > 0f ? MathF.Abs(CurrentRPM) / topRPM : 1f);
+        float angle = Interpolation.Lerp(minAnglePointer, maxAnglePointer, topRPM > 0f ? MathF.Abs(currentRpm) / topRPM : 1f);
         Transform.LocalRotation = Rotations.FromEuler(0f, 0f, -angle);
     }
 }

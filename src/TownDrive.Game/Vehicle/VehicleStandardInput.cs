@@ -38,7 +38,8 @@ public class VehicleStandardInput : VehicleInput
 
     protected override void OnUpdate()
     {
-        if (target is not null && World.Input.GetKeyDown(resetVehicleKey))
+        // The key works when the reset button would show, so a moving car is not snapped back by accident.
+        if (target is not null && World.Input.GetKeyDown(resetVehicleKey) && target.Speed < GameController3.ResetButtonSpeed)
         {
             resetRequested = true;
         }

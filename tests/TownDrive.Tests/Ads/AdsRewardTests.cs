@@ -41,12 +41,56 @@ public class AdsRewardTests
         {
             Assert.True(rig.Manager.ShowAdsReward(() => first++));
             rig.SkipAfter(2f);
-            Assert.Equal((0, 1), (first, failed));
+            Assert.Equal((0, 0), (first, failed));
 
             rig.RunUntilEverythingLoaded();
             Assert.True(rig.Manager.ShowAdsReward(() => second++));
             rig.WatchToEnd();
-            Assert.Equal((0, 1, 1), (first, second, failed));
+            Assert.Equal((0, 1, 0), (first, second, failed));
+        }
+        finally
+        {
+            AdsManager.onRewardWatchFailed -= Failed;
+        }
+
+        void Failed() => failed++;
+    }
+
+    [Theory]
+    [InlineData(TownDrive.Game.Ads.Ads.CachedNetwork)]
+    [InlineData(TownDrive.Game.Ads.Ads.PlacementNetwork)]
+    public void A_direct_show_leaves_the_rewarded_rotation_where_it_was(TownDrive.Game.Ads.Ads network)
+    {
+        using var rig = new AdsRig();
+        rig.RunUntilEverythingLoaded();
+        rig.Manager.curAdsRewardedId = TownDrive.Game.Ads.Ads.ZoneNetwork;
+
+        rig.Manager.ShowRewardedVideo(network);
+
+        Assert.True(rig.Overlay.IsShowing);
+        Assert.Equal(TownDrive.Game.Ads.Ads.ZoneNetwork, rig.Manager.curAdsRewardedId);
+    }
+
+    [Fact]
+    public void A_failed_interstitial_load_raises_the_failed_event_and_keeps_the_pending_reward()
+    {
+        using var rig = new AdsRig(AdsRig.Quick with { Fill = false });
+        int failed = 0;
+        AdsManager.onRewardWatchFailed += Failed;
+        try
+        {
+            rig.RunSeconds(1f);
+            int atStart = failed;
+            Assert.True(atStart >= 1, "the first interstitial cache failed without the event");
+            Action pending = () => { };
+            rig.Manager.tempSuccessDelegate = pending;
+
+            rig.Manager.itsTimeToShowAds = true;
+            rig.Manager.ShowAds(Location.Pause); // finds no interstitial and caches one, which fails
+            rig.RunSeconds(1f);
+
+            Assert.True(failed > atStart);
+            Assert.Same(pending, rig.Manager.tempSuccessDelegate);
         }
         finally
         {

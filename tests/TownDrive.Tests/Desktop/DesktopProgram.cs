@@ -3,15 +3,31 @@ using System.Reflection;
 
 namespace TownDrive.Tests.Desktop;
 
-/// <summary>Runs the built desktop program as its own process, under xvfb-run when there is no display.</summary>
+/// <summary>Runs the built desktop program as its own process, on a virtual display of its own when there is none.</summary>
 public static class DesktopProgram
 {
-    public static bool CanOpenWindow => XvfbRun is not null || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+    public static bool CanOpenWindow => Xvfb is not null || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    private static string? XvfbRun => (Environment.GetEnvironmentVariable("PATH") ?? "")
+    /// <summary>A virtual display of its own and a tool to send real window-system events into it.</summary>
+    public static bool CanSendRealEvents => Xvfb is not null && OnPath("xdotool") is not null;
+
+    private static string? Xvfb => OnPath("Xvfb");
+
+    private static string? OnPath(string tool) => (Environment.GetEnvironmentVariable("PATH") ?? "")
         .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
-        .Select(dir => Path.Combine(dir, "xvfb-run"))
+        .Select(dir => Path.Combine(dir, tool))
         .FirstOrDefault(File.Exists);
+
+    /// <summary>
+    /// Runs the program with <paramref name="args"/> on a virtual display of its own while the shell
+    /// commands <paramref name="whileRunning"/> run beside it on that display (say, xdotool sending keys).
+    /// </summary>
+    public static (int ExitCode, string Output) RunWhile(string whileRunning, params string[] args)
+    {
+        string program = string.Join(' ', new[] { "dotnet", ProgramPath }.Concat(args).Select(a => "'" + a.Replace("'", "'\\''", StringComparison.Ordinal) + "'"));
+        using VirtualDisplay display = VirtualDisplay.Start(Xvfb ?? throw new InvalidOperationException("Xvfb is needed to send real events."));
+        return Start("sh", ["-c", $"{program} & game=$!; {whileRunning}; wait $game"], display.Name);
+    }
 
     private static string ProgramPath =>
         typeof(DesktopProgram).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
@@ -21,30 +37,24 @@ public static class DesktopProgram
     /// <summary>Runs the program with <paramref name="args"/>; returns its exit code and what it wrote.</summary>
     public static (int ExitCode, string Output) Run(params string[] args)
     {
-        // xvfb-run now and then fails around the program (two servers racing for a display, its own
-        // clean-up); that says nothing about the program, so such a run is tried once more.
-        (int exit, string output) = RunOnce(args);
-        return output.Contains("xvfb-run: error:", StringComparison.Ordinal) ? RunOnce(args) : (exit, output);
+        if (Xvfb is not string xvfb)
+        {
+            return Start("dotnet", [ProgramPath, .. args], display: null);
+        }
+
+        using VirtualDisplay display = VirtualDisplay.Start(xvfb);
+        return Start("dotnet", [ProgramPath, .. args], display.Name);
     }
 
-    private static (int ExitCode, string Output) RunOnce(string[] args)
+    private static (int ExitCode, string Output) Start(string fileName, IEnumerable<string> arguments, string? display)
     {
-        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true };
-        if (XvfbRun is string xvfb)
+        var start = new ProcessStartInfo { FileName = fileName, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (display is not null)
         {
-            start.FileName = xvfb;
-            foreach (string a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", ProgramPath })
-            {
-                start.ArgumentList.Add(a);
-            }
-        }
-        else
-        {
-            start.FileName = "dotnet";
-            start.ArgumentList.Add(ProgramPath);
+            start.Environment["DISPLAY"] = display;
         }
 
-        foreach (string a in args)
+        foreach (string a in arguments)
         {
             start.ArgumentList.Add(a);
         }

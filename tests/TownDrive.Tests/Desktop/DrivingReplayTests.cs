@@ -15,7 +15,7 @@ public sealed class DrivingReplayTests : IDisposable
         string log = Path.Combine(folder, "state.jsonl");
         string replay = Path.Combine(RepositoryRoot(), "replays", "free-ride-drive.txt");
 
-        (int exit, string output) = DesktopProgram.Run("--scene", "FreeRide", "--frames", "840", "--mute", "--prefs", Path.Combine(folder, "prefs.json"),
+        (int exit, string output) = DesktopProgram.Run("--scene", "FreeRide", "--frames", "840", "--seed", "1", "--mute", "--prefs", Path.Combine(folder, "prefs.json"),
             "--input", replay, "--state-log", log);
 
         Assert.True(exit == 0, output);

@@ -82,16 +82,22 @@ public class InputManager3CarInputTests
         Assert.Equal(1, level.Controller.Resets);
     }
 
-    [Fact]
-    public void The_reset_key_asks_for_a_reset()
+    [Theory]
+    [InlineData(0f, 1)]
+    [InlineData(0.99f, 1)]
+    [InlineData(-6f, 1)] // reversing, as the reset button shows
+    [InlineData(1f, 0)]
+    [InlineData(15f, 0)]
+    public void The_reset_key_resets_only_when_the_reset_button_would_show(float speed, int resets)
     {
+        level.Controller.ForcedSpeed = speed;
         level.World.Input.SetKey(level.CarInput.resetVehicleKey, true);
         level.Frame(); // heard after this frame's step
         Assert.Equal(0, level.Controller.Resets);
         level.World.Input.SetKey(level.CarInput.resetVehicleKey, false);
         level.Frames(2);
 
-        Assert.Equal(1, level.Controller.Resets);
+        Assert.Equal(resets, level.Controller.Resets);
     }
 
     [Fact]

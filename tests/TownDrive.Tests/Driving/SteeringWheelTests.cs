@@ -139,31 +139,25 @@ public class SteeringWheelTests
     }
 
     [Fact]
-    public void A_tap_without_a_drag_leaves_the_wheel_held_until_a_later_drag_ends()
+    public void A_tap_without_a_drag_lets_go_on_pointer_up_and_the_wheel_returns_to_centre()
     {
         Press(At(0));
         Move(At(40));
+        Assert.True(wheel.isHold);
+
+        // A tap on the turned wheel: press and release with no drag in between.
         Release(At(40));
+        Press(At(30));
+        Release(At(30));
         Assert.False(wheel.isHold);
 
-        Press(At(30));
-        Release(At(30)); // no drag in between: no end of drag
-        Frame();
-        float held = wheel.wheelAngle;
         for (int i = 0; i < 10; i++)
         {
             Frame();
         }
 
-        Assert.True(wheel.isHold);
-        Assert.Equal(held, wheel.wheelAngle);
-        Assert.Equal(wheel.activeAlpha, Alpha);
-
-        Press(At(30));
-        Move(At(35));
-        Release(At(35));
-        Assert.False(wheel.isHold);
-        Assert.Equal(held + 5f - wheel.wheelFreeSpeed, wheel.wheelAngle, 3);
+        Assert.Equal(0f, wheel.wheelAngle);
+        Assert.Equal(wheel.defaultAlpha, Alpha);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using TownDrive.Engine.Core;
+using TownDrive.Engine.Diagnostics;
 using TownDrive.Engine.Ui;
 using TownDrive.Game.Economy;
 
@@ -28,6 +29,39 @@ public class FuelTests
         float expected = empty ? 0f : float.IsNaN(stored) ? initial : stored;
         Assert.Equal(expected / 100f, rig.Bar.LocalScale.X, 2);
         Assert.Equal(1f, rig.Bar.LocalScale.Y);
+    }
+
+    [Theory]
+    // stored, level read; the scene's initial level is 60
+    [InlineData(float.NaN, 60f)]
+    [InlineData(float.PositiveInfinity, 100f)]
+    [InlineData(3e38f, 100f)]
+    [InlineData(100.5f, 100f)]
+    [InlineData(float.NegativeInfinity, 0f)]
+    [InlineData(-7f, 0f)]
+    public void A_stored_level_outside_the_tank_is_brought_into_it_with_a_log_line_and_then_drains(float stored, float read)
+    {
+        var rig = new FuelRig(stored, initial: 60f, speedOfUse: 0.5f);
+        rig.Frames(1);
+
+        Assert.Equal(read, rig.Tank.gasoline, 1);
+        Assert.Contains(((MemoryLog)rig.World.Log).Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(Gasoline.GasolinePref, StringComparison.Ordinal));
+        if (read > 0f)
+        {
+            rig.Seconds(31f);
+            Assert.InRange(rig.Tank.gasoline, read - 16f, read - 14f);
+            Assert.InRange(rig.Stored, rig.Tank.gasoline, rig.Tank.gasoline + 1f); // saved at 30 s
+        }
+    }
+
+    [Fact]
+    public void A_stored_level_inside_the_tank_loads_without_a_log_line()
+    {
+        var rig = new FuelRig(stored: 42f);
+        rig.Frames(1);
+
+        Assert.Equal(42f, rig.Tank.gasoline, 1);
+        Assert.Empty(((MemoryLog)rig.World.Log).Lines);
     }
 
     [Fact]
@@ -163,6 +197,35 @@ public class FuelTests
         Assert.Equal(!bought, rig.ThrottleCut);
         Assert.Equal(bought ? "" : FuelShop.NotEnoughMoney, message.Value);
         Assert.Equal(!bought, rig.Dialog.ActiveSelf);
+    }
+
+    [Theory]
+    // level, charged, level after
+    [InlineData(10f, 40, 30f)]
+    [InlineData(80f, 40, 100f)]
+    [InlineData(90f, 20, 100f)]
+    [InlineData(99.5f, 1, 100f)]
+    [InlineData(100f, 0, 100f)]
+    public void A_can_charges_only_for_the_fuel_that_fits_in_the_tank(float level, int charged, float after)
+    {
+        var rig = new FuelRig(stored: level, speedOfUse: 0f);
+        PlayerMoney wallet = null!;
+        FuelShop shop = null!;
+        Text message = null!;
+        rig.World.Build(() =>
+        {
+            wallet = rig.Level.Main.AddComponent<PlayerMoney>();
+            message = rig.World.CreateObject("message").AddComponent<Text>();
+            shop = rig.Dialog.AddComponent<FuelShop>(s => s.message = message);
+        });
+        rig.Frames(2);
+        wallet.AddMoney(500, false);
+
+        shop.OnBtnBuyCan();
+
+        Assert.Equal(500 - charged, wallet.GetMoney());
+        Assert.Equal(after, rig.Tank.gasoline, 3);
+        Assert.Equal(charged == 0 ? FuelShop.TankFull : "", message.Value);
     }
 
     [Fact]

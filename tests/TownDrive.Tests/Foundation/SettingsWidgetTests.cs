@@ -1,4 +1,5 @@
 using TownDrive.Engine.Core;
+using TownDrive.Engine.Diagnostics;
 using TownDrive.Engine.Rendering;
 using TownDrive.Engine.Storage;
 using TownDrive.Engine.Ui;
@@ -40,6 +41,38 @@ public class SettingsWidgetTests
         Assert.Equal(chosen, s.Prefs.GetInt(Constants.CONTROL_TYPE_PREF, -1));
         Assert.Equal(chosen, s.Level.Input.ControlType);
         Assert.Equal(chosen == (int)ControlTypeEnum.SteeringWheel, s.Level.Wheel.Enabled);
+    }
+
+    [Theory]
+    [InlineData(Constants.CONTROL_TYPE_PREF, 5)]
+    [InlineData(Constants.CONTROL_TYPE_PREF, -3)]
+    [InlineData(Constants.TRANSMISSION_PREF, 2)]
+    [InlineData(Constants.CAR_DAMAGE_PREF, -1)]
+    [InlineData(Constants.SHADOWS_PREF, 9)]
+    public void A_stored_setting_outside_its_range_is_logged_once_when_the_level_loads(string key, int stored)
+    {
+        Prefs(p => p.SetInt(key, stored));
+        Settings s = Open();
+
+        Assert.Single(s.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains($"'{key}'", StringComparison.Ordinal));
+        Assert.False(s.GearboxToggle.IsOn);
+        Assert.False(s.DamageToggle.IsOn);
+        Assert.False(s.ShadowsToggle.IsOn);
+    }
+
+    [Fact]
+    public void Stored_settings_inside_their_ranges_load_without_a_log_line()
+    {
+        Prefs(p =>
+        {
+            p.SetInt(Constants.CONTROL_TYPE_PREF, 2);
+            p.SetInt(Constants.TRANSMISSION_PREF, 1);
+            p.SetInt(Constants.CAR_DAMAGE_PREF, 0);
+            p.SetInt(Constants.SHADOWS_PREF, 1);
+        });
+        Settings s = Open();
+
+        Assert.Empty(s.Log.Lines);
     }
 
     [Fact]
@@ -183,6 +216,8 @@ public class SettingsWidgetTests
         public TestLevel Level { get; }
 
         public Prefs Prefs { get; }
+
+        public MemoryLog Log => (MemoryLog)Level.World.Log;
 
         public Light[] Lights { get; private set; } = [];
 

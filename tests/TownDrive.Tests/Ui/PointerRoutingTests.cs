@@ -108,4 +108,19 @@ public class PointerRoutingTests
 
         Assert.Equal(new[] { "pedal:press", "pedal:release" }, hud.Journal);
     }
+
+    [Fact]
+    public void A_press_and_release_fed_between_the_same_two_frames_reach_the_button_as_a_press_then_a_release_and_click()
+    {
+        hud.Button("ok", new Vector2(600, 300), new Vector2(200, 100));
+        hud.Frame(i =>
+        {
+            i.PointerDown(0, new Vector2(600, 300));
+            i.PointerUp(0, new Vector2(600, 300));
+        });
+        Assert.Equal(new[] { "ok:press" }, hud.Journal);
+
+        hud.Frame();
+        Assert.Equal(new[] { "ok:press", "ok:release", "ok:click" }, hud.Journal);
+    }
 }
