@@ -32,7 +32,9 @@ public class CarPartCategory : ScriptComponent
 
     protected override void OnCreated()
     {
-        parts = SceneObject.GetComponentsInChildren<CommonPart>().ToArray();
+        // Active below this category, whether or not the switch-on has reached them yet: a car shown
+        // again wakes its objects top down, so the parts are not awake when the category is.
+        parts = SceneObject.GetComponentsInChildren<CommonPart>(includeInactive: true).Where(p => ActiveBelowCategory(p.SceneObject)).ToArray();
         CarLocked? record = SceneObject.Parent?.Parent?.GetComponent<CarLocked>();
         if (record is null)
         {
@@ -49,6 +51,19 @@ public class CarPartCategory : ScriptComponent
         {
             parts[i].unlocked = IsUnlockedPart(partsUnlockedArray[i]);
         }
+    }
+
+    private bool ActiveBelowCategory(SceneObject o)
+    {
+        for (SceneObject? at = o; at is not null && at != SceneObject; at = at.Parent)
+        {
+            if (!at.ActiveSelf)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>The player bought part <paramref name="num"/>: own it, store the flags, fit it.</summary>

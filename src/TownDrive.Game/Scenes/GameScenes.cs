@@ -1,6 +1,7 @@
 using TownDrive.Engine.Diagnostics;
 using TownDrive.Engine.Scenes;
 using TownDrive.Game.Content;
+using TownDrive.Game.Garage;
 using TownDrive.Game.Levels;
 
 namespace TownDrive.Game.Scenes;
@@ -17,7 +18,8 @@ public static class GameScenes
         content ??= new ContentLibrary(NullLog.Instance);
         levels ??= LevelRegistry.Default;
         var scenes = new SceneRegistry()
-            .Add(MenuScene.Name, world => MenuScene.Build(world, content, levels, garageLevel: null));
+            .Add(MenuScene.Name, world => MenuScene.Build(world, content, levels, garageLevel: GarageScene.Name))
+            .Add(GarageScene.Name, world => GarageScene.Build(world, content));
         foreach (LevelLayout level in levels.Levels)
         {
             scenes.Add(level.Name, world => DrivingLevel.Build(world, content, level));
