@@ -150,6 +150,7 @@ public sealed class DesktopApp
         LoadFirstScene(world);
         world.Input.Replay(replay);
         stateLog?.AddFields(new DrivingStateFields());
+        stateLog?.AddFields(new TuningStateFields());
 
         // Declared in this order so they are freed in reverse, while the GL context still exists.
         using var resources = new GpuResources();

@@ -1,6 +1,7 @@
 using TownDrive.Engine.Core;
 using TownDrive.Engine.Input;
 using TownDrive.Engine.Ui;
+using TownDrive.Game.Ads;
 
 namespace TownDrive.Game.Garage;
 
@@ -26,8 +27,9 @@ public class GarageNavigator : ScriptComponent
     protected override void OnUpdate()
     {
         InputState input = World.Input;
-        if (!input.AnyKeyDown && !input.Gamepad.Connected)
+        if ((!input.AnyKeyDown && !input.Gamepad.Connected) || AdsManager.Instance?.overlay?.IsShowing == true)
         {
+            // A video on screen has the keys to itself.
             return;
         }
 

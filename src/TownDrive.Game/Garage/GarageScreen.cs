@@ -198,8 +198,9 @@ public sealed class GarageScreen
         float step = 1f / (buttons.Length + 1);
         for (int i = 0; i < buttons.Length; i++)
         {
-            Btn(buttons[i].Caption, dialog, new Vector2(step * (i + 1), 0), new Vector2(0, 30), new Vector2(200, 60), buttons[i].Caption, ButtonColor)
-                .OnClick.AddListener(buttons[i].Click);
+            Button b = Btn(buttons[i].Caption, dialog, new Vector2(step * (i + 1), 0), new Vector2(0, 30), new Vector2(200, 60), buttons[i].Caption, ButtonColor);
+            b.SceneObject.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0f);
+            b.OnClick.AddListener(buttons[i].Click);
         }
 
         dialog.SetActive(false);
