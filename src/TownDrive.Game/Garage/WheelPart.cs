@@ -1,5 +1,6 @@
 using System.Numerics;
 using TownDrive.Engine.Core;
+using TownDrive.Engine.Rendering;
 
 namespace TownDrive.Game.Garage;
 
@@ -19,6 +20,25 @@ public class WheelPart : ScriptComponent
     public float scale;
     public Transform? brakeDisc;
     public Transform[] installedParts = [];
+
+    /// <summary>A wheel is drawn in the batch the mount's own wheel is drawn in (the car's on a show car, the spinning hub's on a driven one).</summary>
+    private static void DrawWith(SceneObject copy, Transform mount)
+    {
+        if (copy.GetComponent<MeshRenderer>() is not MeshRenderer renderer)
+        {
+            return;
+        }
+
+        renderer.BatchRoot = mount;
+        foreach (Transform sibling in mount.Children)
+        {
+            if (sibling.SceneObject != copy && sibling.GetComponent<MeshRenderer>() is { BatchRoot: Transform root })
+            {
+                renderer.BatchRoot = root;
+                return;
+            }
+        }
+    }
 
     public void OnBtnPart(bool selected)
     {
@@ -74,9 +94,18 @@ public class WheelPart : ScriptComponent
             }
 
             copy.Layer = TuningLayers.TuningPart;
+            DrawWith(copy, mount);
             foreach (SceneObject child in copy.Children())
             {
                 child.Layer = TuningLayers.TuningPart;
+            }
+
+            foreach (Transform moved in mount.Parent?.Children ?? [])
+            {
+                if (brakeDisc is not null && moved.SceneObject.Name == brakeDisc.SceneObject.Name && moved.GetComponent<MeshRenderer>() is MeshRenderer disc && disc.BatchRoot is null)
+                {
+                    disc.BatchRoot = mount.Parent;
+                }
             }
 
             installedParts[i] = copy.Transform;
