@@ -77,7 +77,17 @@ public class GarageNavigator : ScriptComponent
             if (focused is not null && Usable(focused) && (dialog is null || focused.Transform.IsChildOf(dialog.Transform)))
             {
                 focused.OnClick.Invoke();
-                Focus(focused);
+                // A dialog the press opened takes the focus, so the next Enter answers it.
+                SceneObject? opened = OpenDialog();
+                if (opened is not null && !focused.Transform.IsChildOf(opened.Transform))
+                {
+                    focused = null;
+                    Move(opened, 1);
+                }
+                else
+                {
+                    Focus(focused.IsActiveAndEnabled ? focused : null);
+                }
             }
             else
             {
