@@ -27,8 +27,10 @@ public static class GarageScene
     {
         content.RegisterSoundsOnce(world.Audio.Clips);
         AdsManager.Create(world, content);
-        SceneKit.Daylight(world, new Color(0.42f, 0.43f, 0.48f), new Color(0.07f, 0.08f, 0.1f), 30f, 90f,
-            new Vector3(55, 30, 0), new Color(1f, 0.97f, 0.92f), 0.95f, LightShadows.Soft);
+        // Shadows as the player set them for the levels; the floor's dark patch stands in without them.
+        LightShadows shadows = world.Prefs.GetInt(Constants.SHADOWS_PREF, 0) == 1 ? LightShadows.Soft : LightShadows.None;
+        SceneKit.Daylight(world, new Color(0.5f, 0.51f, 0.56f), new Color(0.07f, 0.08f, 0.1f), 30f, 90f,
+            new Vector3(55, 30, 0), new Color(1f, 0.97f, 0.92f), 1.0f, shadows);
         SceneObject turntable = BuildShowroom(world);
 
         var cars = new List<CarLocked>();
@@ -95,18 +97,11 @@ public static class GarageScene
         SceneObject top = world.CreateObject("turntable top", turntable);
         top.Transform.LocalPosition = new Vector3(0, -Turntable.Height * 0.5f, 0);
 
-        foreach (Vector3 at in new[] { new Vector3(-4, 4, 3), new Vector3(4, 4, -3), new Vector3(0, 5, 0) })
-        {
-            SceneObject lamp = world.CreateObject("showroom lamp");
-            lamp.Transform.Position = at;
-            lamp.AddComponent<Light>(l =>
-            {
-                l.Kind = LightKind.Point;
-                l.Color = new Color(1f, 0.96f, 0.9f);
-                l.Intensity = 1.1f;
-                l.Range = 12f;
-            });
-        }
+        // A soft dark patch under the car, so it stands on the table without shadows too.
+        var patch = new MeshBuilder();
+        patch.AddCylinder(MeshTransform.Identity, 1f, 0.004f, 32, MeshAxis.Y, new Color(0.16f, 0.16f, 0.18f));
+        SceneObject under = SceneKit.Prop(world, "car patch", patch.ToMesh("garage_car_patch"), table, new Vector3(0, Turntable.Height + 0.003f, 0), isStatic: true);
+        under.Transform.LocalScale = new Vector3(1.2f, 1f, 2.5f);
 
         return top;
     }
