@@ -19,6 +19,9 @@ public class GarageNavigator : ScriptComponent
     public SceneObject? focusFrame;
 
     private Button? focused;
+
+    // Where the focus was on screen when a dialog took it; it goes back there when the dialog closes.
+    private Button? screenFocus;
     private readonly List<Button> candidates = new();
 
     /// <summary>The button the keys would press; null before a key moved the focus.</summary>
@@ -39,7 +42,7 @@ public class GarageNavigator : ScriptComponent
             if (dialog is not null)
             {
                 shop?.CloseTopDialog();
-                Focus(null);
+                Focus(screenFocus is not null && Usable(screenFocus) ? screenFocus : null);
             }
             else
             {
@@ -81,6 +84,7 @@ public class GarageNavigator : ScriptComponent
                 SceneObject? opened = OpenDialog();
                 if (opened is not null && !focused.Transform.IsChildOf(opened.Transform))
                 {
+                    screenFocus = dialog is null ? focused : screenFocus;
                     focused = null;
                     Move(opened, 1);
                 }

@@ -1,0 +1,48 @@
+using TownDrive.Engine.Input;
+using TownDrive.Game.Garage;
+using TownDrive.Game.Scenes;
+
+namespace TownDrive.Tests.Garage;
+
+/// <summary>The garage by keyboard alone.</summary>
+public class GarageNavigatorTests
+{
+    private static void Press(GarageRig rig, Key key)
+    {
+        int f = rig.Host.World.Time.FrameCount;
+        rig.Host.World.Input.Replay(new ScriptedInput().KeyDown(f + 1, key).KeyUp(f + 2, key));
+        rig.Host.Run(3);
+    }
+
+    [Fact]
+    public void Keys_change_the_car_buy_through_the_dialog_and_back_out_of_it_then_out_of_the_garage()
+    {
+        using var rig = new GarageRig(money: 2000);
+        Press(rig, Key.Right);
+        Assert.Equal(1, rig.Shop.CurrentCar!.carIndex);
+
+        // Exit, previous, next, then the buy button of the locked car.
+        for (int i = 0; i < 4; i++)
+        {
+            Press(rig, Key.Down);
+        }
+
+        Assert.Equal("buy car", rig.Host.World.FindFirst<GarageNavigator>()!.Focused!.SceneObject.Name);
+        Press(rig, Key.Return);
+        Assert.True(rig.Gui.dialogBuying!.ActiveSelf);
+        Press(rig, Key.Escape);
+        Assert.False(rig.Gui.dialogBuying.ActiveSelf);
+        Assert.Equal(2000, rig.Wallet.GetMoney());
+
+        Press(rig, Key.Return);
+        Assert.True(rig.Gui.dialogBuying.ActiveSelf);
+        Press(rig, Key.Return);
+        Assert.Equal(500, rig.Wallet.GetMoney());
+        Assert.False(rig.Shop.CurrentCar.carLocked);
+
+        Press(rig, Key.Escape);
+        rig.Host.Run(2);
+        Assert.Equal(MenuScene.Name, rig.Host.World.Scenes.ActiveSceneName);
+        Assert.Equal("000000000", rig.Prefs.GetString("InstalledParts1"));
+    }
+}
