@@ -54,6 +54,7 @@ public sealed class ContentLibrary
             .. cars.Select((car, i) => (Action)(() => madeCars[i] = BuildCarModel(car))),
             () => streetMeshes = BuildStreetMeshes(),
             () => tuning = TuningArt.Create(),
+            .. cars.Select(car => (Action)(() => CarTuning.PrepareParts(car))),
         ];
         Parallel.Invoke(jobs);
 

@@ -38,6 +38,13 @@ public static class CarTuning
     // Part models per car model, made on first need and shared by every scene.
     private static readonly ConcurrentDictionary<string, PartMeshes> MeshCache = new(StringComparer.Ordinal);
 
+    /// <summary>Makes that car's part models now (the content does it at start), so no scene waits for them.</summary>
+    public static void PrepareParts(CarDefinition definition)
+    {
+        ArgumentNullException.ThrowIfNull(definition);
+        MeshCache.GetOrAdd(definition.ModelName, _ => PartMeshes.Make(definition));
+    }
+
     /// <summary>Fits <paramref name="car"/> (built by <see cref="CarBuilder"/>, so it has its <see cref="CarPieces"/>) with its tuning.</summary>
     /// <param name="carNum">The car's number in every per-car key.</param>
     /// <param name="isGarage">Garage lowering (absolute) and the daily timer; else a level's.</param>
