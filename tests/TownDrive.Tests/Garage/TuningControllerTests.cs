@@ -94,4 +94,21 @@ public class TuningControllerTests
 
         Assert.Equal(2, prefs.GetInt("CarColor0"));
     }
+
+    [Fact]
+    public void Lowering_in_the_garage_drops_the_body_keeps_the_wheels_on_the_table_and_another_lowering_replaces_it()
+    {
+        using var rig = new GarageRig();
+        TownDrive.Engine.Core.Transform car = rig.Shop.CurrentCar!.Transform;
+        TownDrive.Engine.Core.Transform wheel = car.SceneObject.GetComponent<TownDrive.Game.Cars.CarPieces>()!.wheelMounts[0];
+        float carY = car.LocalPosition.Y, wheelY = wheel.Position.Y;
+
+        rig.Choose(CarPartCategories.LowRide, 2);
+        Assert.Equal(carY - 0.06f, car.LocalPosition.Y, 4);
+        Assert.Equal(wheelY, wheel.Position.Y, 4);
+
+        rig.Choose(CarPartCategories.LowRide, 1);
+        Assert.Equal(carY - 0.03f, car.LocalPosition.Y, 4);
+        Assert.Equal(wheelY, wheel.Position.Y, 4);
+    }
 }
