@@ -106,4 +106,28 @@ public class GarageRoadTests
         Assert.False(rig.Prefs.HasKey(TuningController.SelectedCarPref));
         Assert.Empty(rig.Tuning.usedCarPartCategories);
     }
+
+    [Fact]
+    public void A_colour_locked_by_ads_opens_and_goes_on_the_car_after_the_video_and_leaving_stores_it()
+    {
+        using var rig = new GarageRig();
+        rig.Host.RunSeconds(2f);
+        GarageController2 garage = rig.Host.World.FindFirst<GarageController2>()!;
+
+        rig.Tuning.OnBtnColor(CarPaints.AdsColor);
+        Assert.True(garage.dialogShowVideo!.ActiveSelf);
+        Assert.Equal(0, rig.Paint.PaintedColor);
+        garage.OnBtnUnlockColor();
+        Game.Ads.AdOverlay overlay = Game.Ads.AdsManager.Instance!.overlay!;
+        Assert.True(overlay.IsShowing);
+        rig.Host.RunSeconds(6f);
+        overlay.Close();
+        rig.Host.Run(1);
+
+        Assert.Equal(CarPaints.AdsColor, rig.Paint.PaintedColor);
+        Assert.Equal(ColorState.Opened, rig.Paint.carColorEntity[CarPaints.AdsColor].colorState);
+        Assert.Equal(0, rig.Prefs.GetInt(ColorSetting.StateKey(0, CarPaints.AdsColor), -1));
+        rig.Shop.OnBtnExit();
+        Assert.Equal(CarPaints.AdsColor, rig.Prefs.GetInt("CarColor0"));
+    }
 }
