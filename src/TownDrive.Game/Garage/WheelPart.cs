@@ -21,6 +21,9 @@ public class WheelPart : ScriptComponent
     public Transform? brakeDisc;
     public Transform[] installedParts = [];
 
+    // The brake discs moved off the copies; they come and go with their wheels.
+    private readonly List<SceneObject> discs = new();
+
     /// <summary>A wheel is drawn in the batch the mount's own wheel is drawn in (the car's on a show car, the spinning hub's on a driven one).</summary>
     private static void DrawWith(SceneObject copy, Transform mount)
     {
@@ -49,6 +52,7 @@ public class WheelPart : ScriptComponent
                 copy.SceneObject.SetActive(false);
             }
 
+            discs.ForEach(d => d.SetActive(false));
             return;
         }
 
@@ -59,6 +63,7 @@ public class WheelPart : ScriptComponent
                 copy.SceneObject.SetActive(true);
             }
 
+            discs.ForEach(d => d.SetActive(true));
             return;
         }
 
@@ -88,6 +93,13 @@ public class WheelPart : ScriptComponent
                     if (child.Name == brakeDisc.SceneObject.Name)
                     {
                         child.Transform.SetParent(hub, keepWorld: true);
+                        if (child.GetComponent<MeshRenderer>() is { BatchRoot: null } disc)
+                        {
+                            // Off the spinning mount it draws with the hub it now hangs from.
+                            disc.BatchRoot = hub;
+                        }
+
+                        discs.Add(child);
                         break;
                     }
                 }
@@ -98,14 +110,6 @@ public class WheelPart : ScriptComponent
             foreach (SceneObject child in copy.Children())
             {
                 child.Layer = TuningLayers.TuningPart;
-            }
-
-            foreach (Transform moved in mount.Parent?.Children ?? [])
-            {
-                if (brakeDisc is not null && moved.SceneObject.Name == brakeDisc.SceneObject.Name && moved.GetComponent<MeshRenderer>() is MeshRenderer disc && disc.BatchRoot is null)
-                {
-                    disc.BatchRoot = mount.Parent;
-                }
             }
 
             installedParts[i] = copy.Transform;

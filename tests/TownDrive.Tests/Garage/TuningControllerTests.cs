@@ -111,4 +111,19 @@ public class TuningControllerTests
         Assert.Equal(carY - 0.03f, car.LocalPosition.Y, 4);
         Assert.Equal(wheelY, wheel.Position.Y, 4);
     }
+
+    [Fact]
+    public void Wheels_tried_on_and_put_back_take_their_brake_discs_with_them()
+    {
+        using var rig = new GarageRig();
+        rig.Choose(CarPartCategories.Wheels, 3);
+        var discs = rig.Shop.CurrentCar!.SceneObject.Children().Where(c => c.Name == "brake disc").ToList();
+        Assert.Equal(4, discs.Count);
+        Assert.All(discs, d => Assert.True(d.ActiveSelf));
+
+        rig.Choose(CarPartCategories.Wheels, 0);
+
+        Assert.All(discs, d => Assert.False(d.ActiveSelf));
+        Assert.All(rig.Shop.CurrentCar.SceneObject.GetComponent<TownDrive.Game.Cars.CarPieces>()!.stockWheels, w => Assert.True(w.ActiveSelf));
+    }
 }
