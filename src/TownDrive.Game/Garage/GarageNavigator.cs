@@ -137,11 +137,12 @@ public class GarageNavigator : ScriptComponent
             return null;
         }
 
-        foreach (SceneObject? d in shop.Dialogs)
+        IReadOnlyList<SceneObject?> dialogs = shop.Dialogs;
+        for (int i = 0; i < dialogs.Count; i++)
         {
-            if (d is { ActiveInHierarchy: true })
+            if (dialogs[i] is { ActiveInHierarchy: true } open)
             {
-                return d;
+                return open;
             }
         }
 

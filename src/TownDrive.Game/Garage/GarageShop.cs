@@ -37,6 +37,7 @@ public class GarageShop : ScriptComponent
     private ColorSetting? pendingPaint;
     private int pendingColor;
     private int shownMoney = int.MinValue;
+    private SceneObject?[]? dialogs;
 
     private enum Purchase
     {
@@ -47,11 +48,12 @@ public class GarageShop : ScriptComponent
     }
 
     /// <summary>The dialogs the shop and the colour locks open, for the keyboard to close them in turn.</summary>
-    public IEnumerable<SceneObject?> Dialogs => new[]
-    {
+    /// <remarks>Collected on first use, once the scene has wired them: the keys look at them every frame a pad is connected.</remarks>
+    public IReadOnlyList<SceneObject?> Dialogs => dialogs ??=
+    [
         gui?.dialogBuying, gui?.dialogBuyingPart, dialogBuyingColor, gui?.dialogNoMoney, gui?.dialogFreeCoins,
         garage?.dialogShowVideo, garage?.dialogTimeRemain, garage?.dialogNoConnection, garage?.dialogNoVideo,
-    };
+    ];
 
     public CarLocked? CurrentCar => currentCar >= 0 && currentCar < cars.Length ? cars[currentCar] : null;
 
