@@ -45,4 +45,20 @@ public class GarageNavigatorTests
         Assert.Equal(MenuScene.Name, rig.Host.World.Scenes.ActiveSceneName);
         Assert.Equal("000000000", rig.Prefs.GetString("InstalledParts1"));
     }
+
+    [Fact]
+    public void The_menus_garage_button_opens_the_garage_with_the_loading_caption_up_meanwhile()
+    {
+        using var host = new TownDrive.Engine.Hosting.HeadlessHost(GameScenes.Create(TownDrive.Tests.Ads.AdsRig.Content)).Load(MenuScene.Name);
+        host.Run(2);
+        var menu = host.World.FindFirst<TownDrive.Game.Menus.MainMenuController>()!;
+        Assert.Equal(GarageScene.Name, menu.garageLevel);
+
+        menu.OnBtnGarage();
+        Assert.True(menu.loadingLbl!.ActiveSelf);
+        host.Run(2);
+
+        Assert.Equal(GarageScene.Name, host.World.Scenes.ActiveSceneName);
+        Assert.NotNull(host.World.FindFirst<GarageShop>());
+    }
 }
