@@ -7,14 +7,17 @@ using TownDrive.Engine.Core;
 using TownDrive.Engine.Diagnostics;
 using TownDrive.Engine.Rendering;
 using TownDrive.Game.Content;
+using TownDrive.Game.Garage;
 using TownDrive.Game.Levels;
 
 // Run under a display, in Release:
-//   xvfb-run -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/TownDrive.DrawBenchmark [-- --frames N --shadows --screenshot FILE]
+//   xvfb-run -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/TownDrive.DrawBenchmark [-- --frames N --shadows --garage --screenshot FILE]
 // Prints the frames per second of the free-ride level (its town, traffic and cameras, without the HUD)
-// and of an empty window, and their ratio.
+// and of an empty window, and their ratio. With --garage the garage's showroom and car instead of
+// the level, and how long building the scene took once the content was made.
 int frames = 600;
 bool shadows = false;
+bool garage = false;
 string? screenshot = null;
 for (int i = 0; i < args.Length; i++)
 {
@@ -27,11 +30,14 @@ for (int i = 0; i < args.Length; i++)
         case "--shadows":
             shadows = true;
             break;
+        case "--garage":
+            garage = true;
+            break;
         case "--screenshot" when i + 1 < args.Length:
             screenshot = Path.GetFullPath(args[++i]);
             break;
         default:
-            Console.Error.WriteLine("usage: TownDrive.DrawBenchmark [--frames N] [--shadows] [--screenshot FILE]");
+            Console.Error.WriteLine("usage: TownDrive.DrawBenchmark [--frames N] [--shadows] [--garage] [--screenshot FILE]");
             return 2;
     }
 }
@@ -52,14 +58,27 @@ using (var renderer = new DesktopRenderer(resources, hud: null, log))
 {
     LevelLayout level = LevelLayouts.FreeRide;
     var world = new GameWorld(new GameWorldOptions { Log = log });
+    var content = new ContentLibrary(log);
+    // The sounds are content too: the first scene of a run registers them, before any garage.
+    content.RegisterSoundsOnce(world.Audio.Clips);
+    long built = Stopwatch.GetTimestamp();
     world.Build(() =>
     {
-        DrivingLevel.Build(world, new ContentLibrary(log), level);
+        if (garage)
+        {
+            GarageScene.Build(world, content);
+        }
+        else
+        {
+            DrivingLevel.Build(world, content, level);
+        }
+
         if (shadows && world.Rendering.Settings.Sun is Light sun)
         {
             sun.Shadows = LightShadows.Soft;
         }
     });
+    double buildMs = Stopwatch.GetElapsedTime(built).TotalMilliseconds;
     renderer.World = world;
     (town, long townBytes) = Measure(world, renderer, frames, screenshot);
     drawCalls = renderer.DrawCalls;
@@ -67,7 +86,14 @@ using (var renderer = new DesktopRenderer(resources, hud: null, log))
     renderer.World = nothing;
     (empty, _) = Measure(nothing, renderer, frames, null);
     int trafficCars = level.TrafficLoops.Sum(l => l.Cars);
-    Console.WriteLine($"town ({level.Name}: {world.Rendering.Renderers.Count} renderers, {trafficCars} traffic cars{(shadows ? ", sun shadows" : "")}): {town:0.0} fps, {drawCalls} draw calls, {townBytes} bytes allocated per frame");
+    if (garage)
+    {
+        Console.WriteLine($"garage: built in {buildMs:0.0} ms after content, {world.Rendering.Renderers.Count} renderers{(shadows ? ", sun shadows" : "")}: {town:0.0} fps, {drawCalls} draw calls, {townBytes} bytes allocated per frame");
+    }
+    else
+    {
+        Console.WriteLine($"town ({level.Name}: {world.Rendering.Renderers.Count} renderers, {trafficCars} traffic cars{(shadows ? ", sun shadows" : "")}): {town:0.0} fps, {drawCalls} draw calls, {townBytes} bytes allocated per frame");
+    }
 }
 
 // GPU objects go before the window and its GL context.

@@ -167,6 +167,7 @@ public sealed class DesktopApp
         StateLog? stateLog = outputs.StateLog;
         stateLog?.AddFields(new DrivingStateFields());
         stateLog?.AddFields(new MissionStateFields());
+        stateLog?.AddFields(new TuningStateFields());
 
         // Declared in this order so they are freed in reverse, while the GL context still exists.
         using var resources = new GpuResources();

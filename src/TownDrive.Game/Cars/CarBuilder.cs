@@ -52,21 +52,25 @@ public static class CarBuilder
         Material signalOn = SceneKit.Emissive(new Color(1f, 0.6f, 0.05f), "signal lit");
 
         SceneObject body = Part(world, car, "body", model.Body, paint);
-        SceneObject trimObject = Part(world, car, "trim", model.Trim, trim);
+        CarPieces pieces = Kit(world, car, model, trim);
         SceneObject interior = Part(world, car, "interior", model.Interior, trim);
-        Part(world, car, "headlamp glass", model.Headlights, lampOff);
-        Part(world, car, "brake lamp glass", model.BrakeLights, brakeOff);
-        Part(world, car, "reversing lamp glass", model.ReversingLights, reverseOff);
-        Part(world, car, "left signal glass", model.TurnSignalsLeft, signalOff);
-        Part(world, car, "right signal glass", model.TurnSignalsRight, signalOff);
+        SceneObject headlampGlass = Part(world, car, "headlamp glass", model.Headlights, lampOff);
+        SceneObject brakeGlass = Part(world, car, "brake lamp glass", model.BrakeLights, brakeOff);
+        SceneObject reverseGlass = Part(world, car, "reversing lamp glass", model.ReversingLights, reverseOff);
+        SceneObject leftGlass = Part(world, car, "left signal glass", model.TurnSignalsLeft, signalOff);
+        SceneObject rightGlass = Part(world, car, "right signal glass", model.TurnSignalsRight, signalOff);
 
         // The wheel models hang under the kit's wheel transforms, which follow suspension and spin.
+        var wheelMounts = new List<Transform>();
+        var stockWheels = new List<SceneObject>();
         foreach (VehicleWheel wheel in vehicle.wheels)
         {
             if (wheel.transform is not null)
             {
                 SceneObject w = Part(world, car, "wheel model", model.Wheel, trim, wheel.transform.SceneObject);
                 w.GetComponent<MeshRenderer>()!.BatchRoot = wheel.transform;
+                wheelMounts.Add(wheel.transform);
+                stockWheels.Add(w);
             }
         }
 
@@ -84,6 +88,14 @@ public static class CarBuilder
         SceneObject stop = LitOverlay(world, car, "brake light", model.BrakeLights, brakeOn);
         SceneObject left = LitOverlay(world, car, "left signal", model.TurnSignalsLeft, signalOn);
         SceneObject right = LitOverlay(world, car, "right signal", model.TurnSignalsRight, signalOn);
+        pieces.body = body;
+        pieces.headlamps = [headlampGlass, leftFront];
+        pieces.rearLamps = [brakeGlass, stop];
+        pieces.wheelMounts = wheelMounts.ToArray();
+        pieces.stockWheels = stockWheels.ToArray();
+        pieces.bodyParts = new[] { body, pieces.frontBumper!, pieces.rearBumper!, pieces.sideSkirts!, pieces.glass!, interior, headlampGlass, brakeGlass, reverseGlass, leftGlass, rightGlass, leftFront, stop, left, right, steering }
+            .Concat(car.Children().Where(c => c.Name == "trim"))
+            .Select(o => o.Transform).ToArray();
         left.AddComponent<Povorot>();
         right.AddComponent<Povorot>();
 
@@ -118,7 +130,8 @@ public static class CarBuilder
         car.AddComponent<VehicleDamage>(d =>
         {
             d.vehicle = vehicle;
-            d.deformMeshes = new List<MeshFilter> { body.GetComponent<MeshFilter>()!, trimObject.GetComponent<MeshFilter>()! };
+            d.deformMeshes = new[] { body, car.Children().First(c => c.Name == "trim"), pieces.glass!, pieces.frontBumper!, pieces.rearBumper!, pieces.sideSkirts! }
+                .Select(o => o.GetComponent<MeshFilter>()!).ToList();
         });
         car.AddComponent<DamageParts>();
         return vehicle;
@@ -215,19 +228,34 @@ public static class CarBuilder
         SceneObject car = world.CreateObject(name, parent);
         Material trim = new(Shaders.VertexColor, "trim");
 
-        Part(world, car, "body", model.Body, SceneKit.Lit(paintColor, "paint"));
-        Part(world, car, "trim", model.Trim, trim);
-        Part(world, car, "interior", model.Interior, trim);
-        Part(world, car, "headlamps", model.Headlights, SceneKit.Emissive(new Color(1f, 0.97f, 0.85f), "headlamp"));
-        Part(world, car, "brake lamps", model.BrakeLights, SceneKit.Emissive(new Color(0.55f, 0.04f, 0.04f), "rear lamp"));
-        Part(world, car, "reversing lamps", model.ReversingLights, SceneKit.Lit(new Color(0.6f, 0.6f, 0.6f), "reversing lamp glass"));
+        SceneObject body = Part(world, car, "body", model.Body, SceneKit.Lit(paintColor, "paint"));
+        CarPieces pieces = Kit(world, car, model, trim);
+        SceneObject interior = Part(world, car, "interior", model.Interior, trim);
+        SceneObject headlamps = Part(world, car, "headlamps", model.Headlights, SceneKit.Emissive(new Color(1f, 0.97f, 0.85f), "headlamp"));
+        SceneObject rearLamps = Part(world, car, "brake lamps", model.BrakeLights, SceneKit.Emissive(new Color(0.55f, 0.04f, 0.04f), "rear lamp"));
+        SceneObject reversing = Part(world, car, "reversing lamps", model.ReversingLights, SceneKit.Lit(new Color(0.6f, 0.6f, 0.6f), "reversing lamp glass"));
         Material signal = SceneKit.Emissive(new Color(0.6f, 0.35f, 0.05f), "signal");
-        Part(world, car, "signals left", model.TurnSignalsLeft, signal);
-        Part(world, car, "signals right", model.TurnSignalsRight, signal);
+        SceneObject signalsLeft = Part(world, car, "signals left", model.TurnSignalsLeft, signal);
+        SceneObject signalsRight = Part(world, car, "signals right", model.TurnSignalsRight, signal);
+        var mounts = new List<Transform>();
+        var wheels = new List<SceneObject>();
         foreach (Vector3 wheel in layout.Wheels)
         {
-            Part(world, car, "wheel", model.Wheel, trim, at: wheel);
+            // A mount per wheel, so a tuning's wheels and brakes have somewhere to hang.
+            SceneObject mount = world.CreateObject("wheel mount", car);
+            mount.Transform.LocalPosition = wheel;
+            mounts.Add(mount.Transform);
+            wheels.Add(Part(world, car, "wheel", model.Wheel, trim, mount));
         }
+
+        pieces.body = body;
+        pieces.headlamps = [headlamps];
+        pieces.rearLamps = [rearLamps];
+        pieces.wheelMounts = mounts.ToArray();
+        pieces.stockWheels = wheels.ToArray();
+        pieces.bodyParts = new[] { body, pieces.frontBumper!, pieces.rearBumper!, pieces.sideSkirts!, pieces.glass!, interior, headlamps, rearLamps, reversing, signalsLeft, signalsRight }
+            .Concat(car.Children().Where(c => c.Name == "trim"))
+            .Select(o => o.Transform).ToArray();
 
         SceneObject[] headlights =
         [
@@ -240,6 +268,21 @@ public static class CarBuilder
         }
 
         return new ShowCar(car, headlights);
+    }
+
+    /// <summary>
+    /// The trim in its tuning pieces (plates and wells, glass, bumpers, sills), drawn exactly as the
+    /// one trim mesh was, and the car's <see cref="CarPieces"/> holding them.
+    /// </summary>
+    private static CarPieces Kit(GameWorld world, SceneObject car, CarModel model, Material trim)
+    {
+        Part(world, car, "trim", model.Kit.TrimBase, trim);
+        CarPieces pieces = car.AddComponent<CarPieces>();
+        pieces.glass = Part(world, car, "glass", model.Kit.Glass, trim);
+        pieces.frontBumper = Part(world, car, "front bumper", model.Kit.FrontBumper, trim);
+        pieces.rearBumper = Part(world, car, "rear bumper", model.Kit.RearBumper, trim);
+        pieces.sideSkirts = Part(world, car, "side skirts", model.Kit.SideSkirts, trim);
+        return pieces;
     }
 
     /// <summary>A model part drawn in the car's batch.</summary>

@@ -8,6 +8,7 @@ using TownDrive.Game.Content.Meshes;
 using TownDrive.Game.Content.Sounds;
 using TownDrive.Game.Content.Sprites;
 using TownDrive.Game.Content.Textures;
+using TownDrive.Game.Garage;
 
 namespace TownDrive.Game.Content;
 
@@ -45,12 +46,15 @@ public sealed class ContentLibrary
         IReadOnlyList<CarDefinition> cars = CarDefinitions.All;
         var madeCars = new CarModel[cars.Count];
         (string Name, MeshBuilder Builder)[] streetMeshes = [];
+        TuningArt? tuning = null;
         Action[] jobs =
         [
             .. textureJobs.Select((job, i) => (Action)(() => madeTextures[i] = job())),
             .. spriteNames.Select((name, i) => (Action)(() => madeSprites[i] = HudSprites.Create(name)!)),
             .. cars.Select((car, i) => (Action)(() => madeCars[i] = BuildCarModel(car))),
             () => streetMeshes = BuildStreetMeshes(),
+            () => tuning = TuningArt.Create(),
+            .. cars.Select(car => (Action)(() => CarTuning.PrepareParts(car))),
         ];
         Parallel.Invoke(jobs);
 
@@ -78,6 +82,7 @@ public sealed class ContentLibrary
             meshes[name] = builder.ToMesh(name);
         }
 
+        Tuning = tuning!;
         CreationTime = clock.Elapsed;
         log.Debug($"content made in {CreationTime.TotalMilliseconds:0} ms: {meshes.Count} meshes, {textures.Count} textures, {sprites.Count} sprites");
     }
@@ -104,6 +109,9 @@ public sealed class ContentLibrary
         AddCarModel(definition, model);
         return model;
     }
+
+    /// <summary>The garage's part icons and lamp textures.</summary>
+    public TuningArt Tuning { get; }
 
     /// <summary>How long making everything took; reported once in the log.</summary>
     public TimeSpan CreationTime { get; }
@@ -175,7 +183,7 @@ public sealed class ContentLibrary
     private void AddCarModel(CarDefinition definition, CarModel model)
     {
         carModels[definition.ModelName] = (definition, model);
-        foreach ((string name, Mesh mesh) in model.NamedMeshes)
+        foreach ((string name, Mesh mesh) in model.NamedMeshes.Concat(model.Kit.NamedMeshes))
         {
             meshes[name] = mesh;
         }

@@ -7,6 +7,7 @@ using TownDrive.Game.Cars;
 using TownDrive.Game.Content;
 using TownDrive.Game.Driving;
 using TownDrive.Game.Foundation;
+using TownDrive.Game.Garage;
 using TownDrive.Game.Hud;
 using TownDrive.Game.Missions;
 using TownDrive.Game.Scenes;
@@ -32,7 +33,9 @@ public static class DrivingLevel
         var town = new TownBuilder(world, content, layout.Town);
         town.Build();
 
-        VehicleController car = CarBuilder.BuildPlayer(world, content, layout.PlayerCar, layout.Start.Position, layout.Start.Yaw, layout.PlayerCar.Paint.Body);
+        CarDefinition playerCar = LevelTuning.SelectedCar(world.Prefs, world.Log, layout.PlayerCar);
+        VehicleController car = CarBuilder.BuildPlayer(world, content, playerCar, layout.Start.Position, layout.Start.Yaw, playerCar.Paint.Body);
+        LevelTuning.Add(world, content, main, car.SceneObject, playerCar);
         SceneObject camera = BuildChaseCamera(world, car, layout.Start);
 
         SirenPickup.Build(world, layout.SirenPlaces);

@@ -1,6 +1,7 @@
 using TownDrive.Engine.Diagnostics;
 using TownDrive.Engine.Scenes;
 using TownDrive.Game.Content;
+using TownDrive.Game.Garage;
 using TownDrive.Game.Levels;
 
 namespace TownDrive.Game.Scenes;
@@ -18,7 +19,8 @@ public static class GameScenes
         levels ??= LevelRegistry.Default;
         var scenes = new SceneRegistry()
             .Add(InitScene.Name, world => InitScene.Build(world, content))
-            .Add(MenuScene.Name, world => MenuScene.Build(world, content, levels, garageLevel: null));
+            .Add(MenuScene.Name, world => MenuScene.Build(world, content, levels, garageLevel: GarageScene.Name))
+            .Add(GarageScene.Name, world => GarageScene.Build(world, content));
         foreach (LevelLayout level in levels.Levels)
         {
             scenes.Add(level.Name, world => DrivingLevel.Build(world, content, level));

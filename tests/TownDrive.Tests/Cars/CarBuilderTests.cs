@@ -58,7 +58,8 @@ public class CarBuilderTests
         Assert.Single(visuals.backLights!);
         Assert.NotNull(visuals.steeringWheel);
         Assert.NotNull(car.GetComponent<VehicleStandardInput>());
-        Assert.Equal(2, car.GetComponent<VehicleDamage>()!.deformMeshes.Count);
+        // Body and trim, the trim in its tuning pieces: plates and wells, glass, both bumpers, sills.
+        Assert.Equal(6, car.GetComponent<VehicleDamage>()!.deformMeshes.Count);
         Assert.NotNull(car.GetComponent<DamageParts>());
 
         // Settled, the drawn tyres touch the ground: the tuning's wheels are the model's wheels.

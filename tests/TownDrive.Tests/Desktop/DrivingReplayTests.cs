@@ -28,6 +28,26 @@ public sealed class DrivingReplayTests : IDisposable
         Assert.True(Math.Abs(lines[^1].GetProperty("speedKmh").GetDouble()) < 1, "the car stands at the end");
     }
 
+    [WindowFact]
+    public void The_garage_replay_earns_coins_with_a_video_buys_the_led_rear_lights_and_leaving_stores_them_fitted()
+    {
+        string log = Path.Combine(folder, "garage.jsonl");
+        string prefs = Path.Combine(folder, "garage-prefs.json");
+        string replay = Path.Combine(RepositoryRoot(), "replays", "garage-buy-rear-lights.txt");
+
+        (int exit, string output) = DesktopProgram.Run("--scene", "Garage", "--frames", "520", "--mute", "--prefs", prefs, "--input", replay, "--state-log", log);
+
+        Assert.True(exit == 0, output);
+        var lines = File.ReadAllLines(log).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        JsonElement lastInGarage = lines.Last(l => l.GetProperty("scene").GetString() == "Garage");
+        Assert.Equal("000010000", lastInGarage.GetProperty("InstalledParts").GetString());
+        Assert.Equal(350, lastInGarage.GetProperty("money").GetInt32());
+        Assert.Equal("Menu", lines[^1].GetProperty("scene").GetString());
+        using JsonDocument stored = JsonDocument.Parse(File.ReadAllText(prefs));
+        Assert.Equal("000010000", stored.RootElement.GetProperty("InstalledParts0").GetProperty("value").GetString());
+        Assert.Equal("110000000", stored.RootElement.GetProperty("LockedParts04").GetProperty("value").GetString());
+    }
+
     private static string RepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)

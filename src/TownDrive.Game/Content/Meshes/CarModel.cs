@@ -26,6 +26,9 @@ public sealed record CarModel(
     Mesh TurnSignalsRight,
     CarLayout Layout)
 {
+    /// <summary>The trim in the pieces the tuning replaces, for player and show cars.</summary>
+    public required CarKit Kit { get; init; }
+
     /// <summary>Every mesh with the resource name it is registered under (its own name).</summary>
     public IEnumerable<(string Name, Mesh Mesh)> NamedMeshes =>
         new[] { Body, Trim, Wheel, Interior, SteeringWheel, Headlights, BrakeLights, ReversingLights, TurnSignalsLeft, TurnSignalsRight }

@@ -51,7 +51,10 @@ public static class CarModelBuilder
             Lamps(ReversingLightColor, new Vector3(0.12f, 0.08f, 0.03f), layout.ReversingLightLeft, layout.ReversingLightRight).ToMesh(Named(MeshNames.CarReversingLights)),
             Lamps(SignalColor, new Vector3(0.08f, 0.10f, 0.06f), layout.SignalFrontLeft, layout.SignalRearLeft).ToMesh(Named(MeshNames.CarSignalsLeft)),
             Lamps(SignalColor, new Vector3(0.08f, 0.10f, 0.06f), layout.SignalFrontRight, layout.SignalRearRight).ToMesh(Named(MeshNames.CarSignalsRight)),
-            layout);
+            layout)
+        {
+            Kit = BuildKit(shape, trim, modelName),
+        };
     }
 
     /// <summary>Paintwork and trim of that shape merged with the paint baked into the vertex colours.</summary>
@@ -126,9 +129,34 @@ public static class CarModelBuilder
     /// <summary>Everything on the body that keeps its own colour whatever the paint.</summary>
     private static MeshBuilder BuildTrim(CarShape s, Color trim)
     {
-        var b = new MeshBuilder();
+        MeshBuilder b = BuildGlass(s);
+        b.Append(BuildBumper(s, trim, 1f));
+        b.Append(BuildBumper(s, trim, -1f));
+        b.Append(BuildTrimBase(s, trim));
+        b.Append(BuildSideSkirts(s, trim));
+        return b;
+    }
 
-        // Glass laid just outside the cabin faces, leaving pillars of paint around each pane.
+    /// <summary>
+    /// The same trim in the pieces the tuning can change: glass (tint), the two bumpers and the
+    /// sills (replaceable), and what always stays. Together they draw exactly the full trim.
+    /// </summary>
+    public static CarKit BuildKit(CarShape shape, Color trim, string modelName)
+    {
+        ArgumentNullException.ThrowIfNull(shape);
+        shape.Validate();
+        return new CarKit(
+            BuildTrimBase(shape, trim).ToMesh(modelName + "_trim_base"),
+            BuildGlass(shape).ToMesh(modelName + "_glass"),
+            BuildBumper(shape, trim, 1f).ToMesh(modelName + "_bumper_front"),
+            BuildBumper(shape, trim, -1f).ToMesh(modelName + "_bumper_rear"),
+            BuildSideSkirts(shape, trim).ToMesh(modelName + "_side_skirts"));
+    }
+
+    /// <summary>Glass laid just outside the cabin faces, leaving pillars of paint around each pane.</summary>
+    private static MeshBuilder BuildGlass(CarShape s)
+    {
+        var b = new MeshBuilder();
         Vector3[] cabin = CabinCorners(s);
         const float lift = 0.006f;
         // Windscreen and rear window: faces between the bottom and roof edges at the front and back.
@@ -149,16 +177,39 @@ public static class CarModelBuilder
             }
         }
 
-        // Bumpers wrap the ends and add 0.1 m to each.
+        return b;
+    }
+
+    /// <summary>A bumper wraps one end (1: front, -1: rear) and adds 0.1 m to it.</summary>
+    private static MeshBuilder BuildBumper(CarShape s, Color trim, float end)
+    {
+        var b = new MeshBuilder();
+        b.AddBevelledBox(MeshTransform.At(0, s.BumperHeight, end * (s.BodyHalfLength + 0.02f)), new Vector3((s.BodyHalfWidth + 0.02f) * 2f, 0.22f, 0.16f), 0.05f, trim);
+        return b;
+    }
+
+    /// <summary>A dark sill strip along each side between the wheel wells.</summary>
+    private static MeshBuilder BuildSideSkirts(CarShape s, Color trim)
+    {
+        var b = new MeshBuilder();
+        foreach (float sx in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            b.AddBox(new Vector3(sx * (s.BodyHalfWidth + 0.004f), s.SillHeight + 0.03f, 0), new Vector3(0.012f, 0.06f, s.Wheelbase - s.ArchRadius * 2f), trim);
+        }
+
+        return b;
+    }
+
+    /// <summary>Number plates, grille, wheel wells and door handles: the trim no tuning part replaces.</summary>
+    private static MeshBuilder BuildTrimBase(CarShape s, Color trim)
+    {
+        var b = new MeshBuilder();
         foreach (float end in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            b.AddBevelledBox(MeshTransform.At(0, s.BumperHeight, end * (s.BodyHalfLength + 0.02f)), new Vector3((s.BodyHalfWidth + 0.02f) * 2f, 0.22f, 0.16f), 0.05f, trim);
             b.AddBox(new Vector3(0, s.BumperHeight + 0.15f, end * (s.BodyHalfLength + 0.008f)), new Vector3(0.44f, 0.11f, 0.02f), new Color(0.92f, 0.92f, 0.88f));
         }
 
         b.AddBox(new Vector3(0, s.FrontLampHeight - 0.08f, s.BodyHalfLength + 0.004f), new Vector3(0.72f, 0.13f, 0.012f), ArchColor);
-
-        // Dark wheel wells behind each tyre, a handle on each door and a dark sill between the wells.
         foreach (float sx in (ReadOnlySpan<float>)[-1f, 1f])
         {
             foreach (float sz in (ReadOnlySpan<float>)[-1f, 1f])
@@ -170,8 +221,6 @@ public static class CarModelBuilder
                     b.AddBox(new Vector3(sx * (s.BodyHalfWidth + 0.006f), s.BeltHeight - 0.09f, handleZ + s.InteriorShift), new Vector3(0.012f, 0.03f, 0.12f), trim);
                 }
             }
-
-            b.AddBox(new Vector3(sx * (s.BodyHalfWidth + 0.004f), s.SillHeight + 0.03f, 0), new Vector3(0.012f, 0.06f, s.Wheelbase - s.ArchRadius * 2f), trim);
         }
 
         return b;
