@@ -35,12 +35,13 @@ public static class DrivingActions
     public const string GearDown = "GearDown";
     public const string Pause = "Pause";
     public const string Refuel = "Refuel";
+    public const string Minimap = "Minimap";
 
     /// <summary>Every action, in the order they are defined and saved.</summary>
     public static IReadOnlyList<string> Names { get; } =
     [
         Accelerate, AcceleratePad, Brake, BrakePad, SteerLeft, SteerRight, TiltLeft, TiltRight,
-        SignalLeft, SignalRight, Hazard, Headlights, Horn, Siren, Camera, Reset, GearUp, GearDown, Pause, Refuel,
+        SignalLeft, SignalRight, Hazard, Headlights, Horn, Siren, Camera, Reset, GearUp, GearDown, Pause, Refuel, Minimap,
     ];
 
     /// <summary>Defines every action with its defaults (redefining resets an action to them).</summary>
@@ -69,6 +70,7 @@ public static class DrivingActions
         actions.Define(GearDown, OnKey(Key.B), OnPad(GamepadButton.DPadDown));
         actions.Define(Pause, OnKey(InputState.BackKey), OnPad(GamepadButton.Start));
         actions.Define(Refuel, OnKey(Key.F));
+        actions.Define(Minimap, OnKey(Key.M));
     }
 
     /// <summary>

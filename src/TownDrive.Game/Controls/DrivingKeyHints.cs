@@ -27,7 +27,7 @@ public static class DrivingKeyHints
         string Two(string first, string second) => Pair(a, first, second, ListSeparator);
         return $"{Two(Accelerate, Brake)}: pedals   {Two(SteerLeft, SteerRight)}: steer   {Two(TiltLeft, TiltRight)}: tilt\n"
             + $"{Two(SignalLeft, SignalRight)}: signals   {One(Hazard)}: hazard   {One(Headlights)}: lights   {One(Horn)}: horn   {One(Siren)}: siren\n"
-            + $"{One(Camera)}: camera   {One(Reset)}: reset   {Two(GearUp, GearDown)}: gear up/down   {One(Refuel)}: refuel   {One(Pause)}: pause";
+            + $"{One(Camera)}: camera   {One(Reset)}: reset   {Two(GearUp, GearDown)}: gear up/down   {One(Refuel)}: refuel   {One(Minimap)}: map   {One(Pause)}: pause";
     }
 
     private static string Pair(InputActions actions, string first, string second, string separator)

@@ -2,6 +2,7 @@ using System.Numerics;
 using TownDrive.Engine.Core;
 using TownDrive.Engine.Input;
 using TownDrive.Engine.Ui;
+using TownDrive.Game.Controls;
 using TownDrive.Game.Missions;
 using TownDrive.Game.Traffic;
 
@@ -11,12 +12,11 @@ namespace TownDrive.Game.Hud;
 /// A round map in a corner of the driving HUD: the streets within <see cref="range"/> metres of the
 /// player's car, the car itself, gas stations, traffic as dots, and the mission's next checkpoint,
 /// which sits on the rim as an arrow while it is out of range. North up, or the car's heading up
-/// (stored under <see cref="HeadingUpPref"/>; M or a click on the map switches).
+/// (stored under <see cref="HeadingUpPref"/>; the minimap action, M by default, or a click on the map switches).
 /// </summary>
 public class Minimap : ScriptComponent
 {
     public const string HeadingUpPref = "MinimapHeadingUp";
-    public const Key ToggleKey = Key.M;
 
     /// <summary>Metres from the car to the rim.</summary>
     public float range = 90f;
@@ -25,6 +25,8 @@ public class Minimap : ScriptComponent
     public float radius = 100f;
 
     public bool headingUp;
+
+    private InputAction? toggleAction;
 
     public Transform? player;
 
@@ -99,6 +101,12 @@ public class Minimap : ScriptComponent
         return true;
     }
 
+    protected override void OnCreated()
+    {
+        DrivingActions.EnsureLoaded(World);
+        toggleAction = World.Input.Actions.Get(DrivingActions.Minimap);
+    }
+
     protected override void OnStart()
     {
         headingUp = Prefs.GetInt(HeadingUpPref, 0) == 1;
@@ -112,7 +120,7 @@ public class Minimap : ScriptComponent
 
     protected override void OnUpdate()
     {
-        if (World.Input.GetKeyDown(ToggleKey))
+        if (toggleAction?.WentDown == true)
         {
             Toggle();
         }

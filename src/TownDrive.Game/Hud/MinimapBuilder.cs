@@ -2,6 +2,7 @@ using System.Numerics;
 using TownDrive.Engine.Core;
 using TownDrive.Engine.Rendering;
 using TownDrive.Engine.Ui;
+using TownDrive.Game.Controls;
 using TownDrive.Game.Content.Sprites;
 using TownDrive.Game.Foundation;
 using TownDrive.Game.Levels;
@@ -88,7 +89,7 @@ public static class MinimapBuilder
             m.checkpointArrow = checkpointArrow;
         });
         toggle.OnClick.AddListener(map.Toggle);
-        SceneKit.Label(world, "hint", frame, new Vector2(0.5f, 0), new Vector2(0, -4), new Vector2(size, 20), "M: north / heading up", 14, TextAnchor.UpperCenter)
+        SceneKit.Label(world, "hint", frame, new Vector2(0.5f, 0), new Vector2(0, -4), new Vector2(size, 20), DrivingKeyHints.Of(world, DrivingActions.Minimap) + ": north / heading up", 14, TextAnchor.UpperCenter)
             .RectTransform.Pivot = new Vector2(0.5f, 1);
         return map;
     }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using TownDrive.Engine.Hosting;
+using TownDrive.Engine.Input;
 using TownDrive.Engine.Storage;
+using TownDrive.Game.Controls;
 using TownDrive.Game.Hud;
 using TownDrive.Game.Scenes;
 
@@ -65,5 +67,21 @@ public class MinimapTests
 
         map.Toggle();
         Assert.Equal(1, prefs.GetInt(Minimap.HeadingUpPref));
+    }
+
+    [Fact]
+    public void The_map_switch_follows_the_players_binding_and_its_hint_shows_it()
+    {
+        var prefs = new Prefs(new MemoryPrefsStore());
+        prefs.SetString(DrivingActions.PrefsKey, "Minimap=Key:N,None");
+        var host = new HeadlessHost(GameScenes.Create(), prefs).Load("FreeRide");
+        host.World.Input.Replay(new ScriptedInput().KeyDown(5, Key.M).KeyUp(7, Key.M).KeyDown(10, Key.N).KeyUp(12, Key.N));
+        Minimap map = host.World.FindFirst<Minimap>()!;
+
+        host.Run(9);
+        Assert.False(map.headingUp);
+        host.Run(5);
+        Assert.True(map.headingUp);
+        Assert.Contains(host.World.FindAll<Engine.Ui.Text>(includeInactive: true), t => t.Value == "N: north / heading up");
     }
 }
