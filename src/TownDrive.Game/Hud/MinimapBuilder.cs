@@ -29,6 +29,7 @@ public static class MinimapBuilder
         Sprite arrow = Arrow("minimap_arrow");
         SceneObject canvas = SceneKit.Canvas(world, "minimap");
         canvas.GetComponent<Canvas>()!.SortingOrder = SortingOrder;
+        DrivingHudScale.Apply(canvas.GetComponent<Canvas>()!);
 
         float size = Radius * 2f + 12f;
         // Below the top-left caption, clear of the steering controls at the bottom.
@@ -88,7 +89,7 @@ public static class MinimapBuilder
             m.checkpointArrow = checkpointArrow;
         });
         toggle.OnClick.AddListener(map.Toggle);
-        SceneKit.Label(world, "hint", frame, new Vector2(0.5f, 0), new Vector2(0, -4), new Vector2(size, 20), "M: north / heading up", 14, TextAnchor.UpperCenter)
+        SceneKit.Label(world, "hint", frame, new Vector2(0.5f, 0), new Vector2(0, -4), new Vector2(size, 22), "M: north / heading up", DrivingHudScale.MinFontSize, TextAnchor.UpperCenter)
             .RectTransform.Pivot = new Vector2(0.5f, 1);
         return map;
     }
