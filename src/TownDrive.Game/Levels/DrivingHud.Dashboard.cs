@@ -173,6 +173,8 @@ public sealed partial class DrivingHud
         {
             s.panel = panel;
             s.dashboard = dashboard;
+            s.hud = canvas;
+            s.navigator = world.Find("navigator arrow");
             s.driving = driving;
             s.viewing = viewing;
             s.caption = caption;
@@ -188,6 +190,11 @@ public sealed partial class DrivingHud
     {
         public SceneObject? panel;
         public SceneObject? dashboard;
+
+        /// <summary>While viewing, the driving controls on this canvas, the minimap and the navigator hide too.</summary>
+        public SceneObject? hud;
+        public SceneObject? minimap;
+        public SceneObject? navigator;
         public Camera? driving;
         public Camera? viewing;
         public Text? caption;
@@ -196,6 +203,23 @@ public sealed partial class DrivingHud
         private bool isViewing;
 
         public void Toggle() => SetViewing(!isViewing);
+
+        // Some controls are shown by the game as the car's state asks (the reset button when slow): keep them hidden while viewing.
+        protected override void OnLateUpdate()
+        {
+            if (!isViewing)
+            {
+                return;
+            }
+
+            foreach (SceneObject o in hidden)
+            {
+                if (o.ActiveSelf)
+                {
+                    o.SetActive(false);
+                }
+            }
+        }
 
         protected override void OnDisabled() => SetViewing(false);
 
@@ -232,6 +256,28 @@ public sealed partial class DrivingHud
                 }
 
                 dashboard?.SetActive(false);
+                if (hud is not null)
+                {
+                    foreach (SceneObject child in hud.Children())
+                    {
+                        if (child != panel && child != dashboard && child.ActiveSelf)
+                        {
+                            hidden.Add(child);
+                            child.SetActive(false);
+                        }
+                    }
+                }
+
+                // The minimap's canvas is built after the HUD: looked up when first needed.
+                minimap ??= World.Find("minimap");
+                foreach (SceneObject? o in new[] { minimap, navigator })
+                {
+                    if (o is not null && o.ActiveSelf)
+                    {
+                        hidden.Add(o);
+                        o.SetActive(false);
+                    }
+                }
             }
             else
             {

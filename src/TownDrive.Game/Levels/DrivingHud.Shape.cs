@@ -30,5 +30,10 @@ public sealed partial class DrivingHud
             s.fuelNarrow = new Placement(BottomRight, BottomRight, new Vector2(FuelGaugeOffset.X, 478));
             s.refuelNarrow = new Placement(BottomRight, BottomRight, new Vector2(FuelGaugeOffset.X, 478 + FuelGaugeSize.Y + 26));
         });
+        canvas.AddComponent<CameraViewHud>(v =>
+        {
+            v.cameras = world.FindFirst<Engine.Vehicles.VehicleCameraController>();
+            v.cluster = Find(InstrumentClusterName);
+        });
     }
 }
