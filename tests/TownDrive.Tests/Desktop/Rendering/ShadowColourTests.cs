@@ -3,7 +3,7 @@ using TownDrive.Game.Foundation;
 namespace TownDrive.Tests.Desktop.Rendering;
 
 /// <summary>The sun's shadows in a real window: they darken what they fall on and change no colour.</summary>
-public sealed class ShadowColourTests : IDisposable
+public sealed class ShadowColourTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("towndrive-shadows-").FullName;
 
@@ -42,6 +42,7 @@ public sealed class ShadowColourTests : IDisposable
             }
         }
 
+        output.WriteLine($"of {total} sampled pixels, {darker} darker and {recoloured} changed colour with shadows on");
         Assert.True(darker > total / 100, $"only {darker} of {total} pixels darker: no shadows were drawn");
         Assert.True(recoloured < total / 2000, $"{recoloured} of {total} pixels changed colour with shadows on");
     }
