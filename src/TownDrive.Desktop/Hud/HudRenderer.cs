@@ -103,6 +103,23 @@ public sealed class HudRenderer : IDisposable
         return new RaylibColor(r, g, b, a);
     }
 
+    /// <summary>A button's own picture lightens under the mouse and darkens while held.</summary>
+    private static EngineColor ButtonLook(EngineImage image)
+    {
+        EngineColor c = image.Color;
+        if (image.SceneObject.GetComponent<Selectable>() is not { } button || !button.IsInteractable())
+        {
+            return c;
+        }
+
+        if (button.IsPressed)
+        {
+            return new EngineColor(c.R * 0.7f, c.G * 0.7f, c.B * 0.7f, c.A);
+        }
+
+        return button.IsHovered ? new EngineColor(c.R + (1f - c.R) * 0.25f, c.G + (1f - c.G) * 0.25f, c.B + (1f - c.B) * 0.25f, MathF.Min(1f, c.A + 0.1f)) : c;
+    }
+
     private static RaylibColor Grey(float alpha) => MissingGrey with { A = (byte)MathF.Round(Math.Clamp(alpha, 0f, 1f) * 255f) };
 
     private void EnsureFonts()
@@ -126,7 +143,7 @@ public sealed class HudRenderer : IDisposable
 
     private void DrawImage(EngineImage image, HudQuad quad)
     {
-        RaylibColor tint = Tint(image.Color, image.EffectiveAlpha);
+        RaylibColor tint = Tint(ButtonLook(image), image.EffectiveAlpha);
         uint textureId = Rlgl.GetTextureIdDefault();
         UvMap uv = UvMap.Solid;
         Sprite? sprite = image.Sprite;

@@ -15,7 +15,11 @@ internal static class ShaderSources
     public static string DepthVertexVariant(bool instanced) => VertexHeader(instanced) + DepthVertexBody;
 
     // One source per stage: INSTANCED swaps where the placement comes from and nothing else, so the
-    // two kinds of draw cannot drift apart.
+    // two kinds of draw cannot drift apart. The instance matrix has a fixed slot clear of the mesh's
+    // own attributes (0-7): instanced drawing points that slot at the matrices inside the mesh's
+    // vertex array, and a slot the linker picks can land on the texture coordinates, normals and
+    // colours - the depth program has nothing else, so its matrix took slots 1-4 and every mesh
+    // drawn into the shadow map was then coloured by its own placement.
     private static string VertexHeader(bool instanced) => instanced ? "#version 330\n#define INSTANCED\n" : "#version 330\n";
 
     // For DrawMeshInstanced raylib passes the view and projection as mvp, the placement per instance;
@@ -26,7 +30,7 @@ internal static class ShaderSources
         in vec3 vertexNormal;
         in vec4 vertexColor;
         #ifdef INSTANCED
-        in mat4 instanceTransform;
+        layout(location = 8) in mat4 instanceTransform;
         #endif
         uniform mat4 mvp;
         #ifndef INSTANCED
@@ -61,7 +65,7 @@ internal static class ShaderSources
     private const string DepthVertexBody = """
         in vec3 vertexPosition;
         #ifdef INSTANCED
-        in mat4 instanceTransform;
+        layout(location = 8) in mat4 instanceTransform;
         #endif
         uniform mat4 mvp;
         void main()

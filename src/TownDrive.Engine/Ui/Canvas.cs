@@ -17,6 +17,7 @@ public sealed class Canvas : Behaviour
     [Copied] private ScreenMatchMode matchMode = ScreenMatchMode.Shrink;
     [Copied] private float matchWidthOrHeight;
     [Copied] private float constantScaleFactor = 1f;
+    [Copied] private Vector2 minimumSize;
 
     /// <summary>Canvases draw in ascending order, later ones on top; equal orders follow the root order.</summary>
     public int SortingOrder;
@@ -49,6 +50,16 @@ public sealed class Canvas : Behaviour
     {
         get => constantScaleFactor;
         set => Change(ref constantScaleFactor, value);
+    }
+
+    /// <summary>
+    /// With <see cref="ScreenMatchMode.ShorterSide"/>, the least room in reference units the layout
+    /// needs: on a screen narrower or lower than that the scale drops so it still fits.
+    /// </summary>
+    public Vector2 MinimumSize
+    {
+        get => minimumSize;
+        set => Change(ref minimumSize, Vector2.Max(value, Vector2.Zero));
     }
 
     /// <summary>Screen pixels per reference unit.</summary>
@@ -115,6 +126,7 @@ public sealed class Canvas : Behaviour
             {
                 ScreenMatchMode.Shrink => MathF.Min(rw, rh),
                 ScreenMatchMode.Expand => MathF.Max(rw, rh),
+                ScreenMatchMode.ShorterSide => ShorterSideScale(screen),
                 // Blend in log space so that halving one side and doubling the other balance out.
                 _ => MathF.Pow(2f, float.Lerp(MathF.Log2(rw), MathF.Log2(rh), matchWidthOrHeight)),
             };
@@ -122,6 +134,22 @@ public sealed class Canvas : Behaviour
 
         // A minimised window reports a zero screen; keep the widgets invertible rather than collapse them.
         return float.IsFinite(scale) && scale > 0f ? scale : 1f;
+    }
+
+    private float ShorterSideScale(Vector2 screen)
+    {
+        float scale = MathF.Min(screen.X, screen.Y) / MathF.Max(1e-3f, MathF.Min(referenceResolution.X, referenceResolution.Y));
+        if (minimumSize.X > 0f)
+        {
+            scale = MathF.Min(scale, screen.X / minimumSize.X);
+        }
+
+        if (minimumSize.Y > 0f)
+        {
+            scale = MathF.Min(scale, screen.Y / minimumSize.Y);
+        }
+
+        return scale;
     }
 
     private void Change<T>(ref T field, T value)

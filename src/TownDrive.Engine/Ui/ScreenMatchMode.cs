@@ -11,4 +11,10 @@ public enum ScreenMatchMode
 
     /// <summary>Blends the width and height ratios by <see cref="Canvas.MatchWidthOrHeight"/> (0 width, 1 height).</summary>
     MatchWidthOrHeight,
+
+    /// <summary>
+    /// The screen's shorter side against the reference's: widgets keep their size in the corners
+    /// whatever the shape, never shrinking the layout below <see cref="Canvas.MinimumSize"/>.
+    /// </summary>
+    ShorterSide,
 }

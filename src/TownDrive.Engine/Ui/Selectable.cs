@@ -10,6 +10,9 @@ public abstract class Selectable : Behaviour
     /// <summary>A pointer went down on it and has not come up yet (for a pressed look).</summary>
     public bool IsPressed { get; internal set; }
 
+    /// <summary>The mouse is over it and it would take a press there (for a hover look).</summary>
+    public bool IsHovered { get; internal set; }
+
     /// <summary>Its own flag and those of the canvas groups above it.</summary>
     public bool IsInteractable()
     {
@@ -40,5 +43,9 @@ public abstract class Selectable : Behaviour
 
     protected internal override void OnCreated() => UiSetup.EnsureRectTransform(SceneObject);
 
-    protected internal override void OnDisabled() => IsPressed = false;
+    protected internal override void OnDisabled()
+    {
+        IsPressed = false;
+        IsHovered = false;
+    }
 }

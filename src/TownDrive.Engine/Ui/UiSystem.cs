@@ -24,6 +24,7 @@ public sealed class UiSystem
 
     // Shown modal panels, oldest first.
     private readonly List<ModalPanel> openModals = new();
+    private Selectable? hovered;
     private bool modalsToRaise;
 
     // Entries below this index lie under the top-most modal panel and take no pointers.
@@ -118,6 +119,7 @@ public sealed class UiSystem
         }
 
         InputState input = world.Input;
+        Selectable? hover = null;
         for (int i = 0; i < input.PointerCount; i++)
         {
             InputState.PointerRecord p = input.GetPointer(i);
@@ -128,7 +130,13 @@ public sealed class UiSystem
             {
                 Route(state, p);
             }
+            else
+            {
+                hover = FindPressTarget(p.Position)?.GetComponent<Selectable>();
+            }
         }
+
+        SetHovered(hover);
 
         for (int i = pointerStates.Count - 1; i >= 0; i--)
         {
@@ -232,6 +240,25 @@ public sealed class UiSystem
                 case PointerEventType.Drag when c is IDragHandler h: h.OnDrag(data); break;
                 case PointerEventType.EndDrag when c is IEndDragHandler h: h.OnEndDrag(data); break;
             }
+        }
+    }
+
+    private void SetHovered(Selectable? hover)
+    {
+        if (ReferenceEquals(hover, hovered))
+        {
+            return;
+        }
+
+        if (hovered is not null)
+        {
+            hovered.IsHovered = false;
+        }
+
+        hovered = hover;
+        if (hover is not null)
+        {
+            hover.IsHovered = true;
         }
     }
 

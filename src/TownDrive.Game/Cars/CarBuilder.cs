@@ -79,6 +79,7 @@ public static class CarBuilder
         steering.Transform.LocalRotation = layout.SteeringWheelRotation;
         SceneObject steeringModel = Part(world, car, "steering wheel model", model.SteeringWheel, trim, steering);
         steeringModel.GetComponent<MeshRenderer>()!.BatchRoot = steering.Transform;
+        CockpitGauges.Build(world, car, layout);
 
         // Lit lamps are overlays shown over the glass; the objects the car behaviour switches.
         SceneObject leftFront = LitOverlay(world, car, "left headlight", model.Headlights, headlampOn);

@@ -16,7 +16,9 @@ public static class CarDefinitions
         ModelName = CarModelBuilder.SedanModelName,
         Shape = new CarShape(),
         Paint = new CarPaint(new Color(0.78f, 0.1f, 0.08f), CarModelBuilder.TrimColor),
-        Setup = new VehicleSetup(),
+
+        // The bonnet camera from the model, like the other cars, so it sits where the model's bonnet is.
+        Setup = new VehicleSetup { Bonnet = CarModelBuilder.BuildLayout(new CarShape()).BonnetCamera },
     };
 
     /// <summary>A short, tall front-driver with a steep tail: light and slow, with a tight lock for town.</summary>

@@ -30,6 +30,7 @@ public static class MinimapBuilder
         Sprite arrow = Arrow("minimap_arrow");
         SceneObject canvas = SceneKit.Canvas(world, "minimap");
         canvas.GetComponent<Canvas>()!.SortingOrder = SortingOrder;
+        DrivingHudScale.Apply(canvas.GetComponent<Canvas>()!);
 
         float size = Radius * 2f + 12f;
         // Below the top-left caption, clear of the steering controls at the bottom.
@@ -89,7 +90,7 @@ public static class MinimapBuilder
             m.checkpointArrow = checkpointArrow;
         });
         toggle.OnClick.AddListener(map.Toggle);
-        SceneKit.Label(world, "hint", frame, new Vector2(0.5f, 0), new Vector2(0, -4), new Vector2(size, 20), DrivingKeyHints.Of(world, DrivingActions.Minimap) + ": north / heading up", 14, TextAnchor.UpperCenter)
+        SceneKit.Label(world, "hint", frame, new Vector2(0.5f, 0), new Vector2(0, -4), new Vector2(size, 22), DrivingKeyHints.Of(world, DrivingActions.Minimap) + ": north / heading up", DrivingHudScale.MinFontSize, TextAnchor.UpperCenter)
             .RectTransform.Pivot = new Vector2(0.5f, 1);
         return map;
     }

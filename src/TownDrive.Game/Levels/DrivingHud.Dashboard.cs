@@ -5,6 +5,7 @@ using TownDrive.Engine.Rendering;
 using TownDrive.Engine.Ui;
 using TownDrive.Game.Content.Sprites;
 using TownDrive.Game.Driving;
+using TownDrive.Game.Hud;
 using TownDrive.Game.Scenes;
 using TownDrive.Game.Vehicle;
 
@@ -14,6 +15,11 @@ public sealed partial class DrivingHud
 {
     private const float DialSize = 180f;
 
+    public const string InstrumentClusterName = "instrument cluster";
+
+    /// <summary>The gear indicator and the two dials side by side.</summary>
+    private static readonly Vector2 InstrumentClusterSize = new(476, 192);
+
     private static readonly Color DashText = new(0.94f, 0.95f, 0.97f, 1f);
     private static readonly Color DashDim = new(0.7f, 0.73f, 0.78f, 1f);
 
@@ -21,7 +27,9 @@ public sealed partial class DrivingHud
     private void BuildDashboard()
     {
         // Below the panels and dialogs built earlier, so a pause or a dialog covers the gauges.
-        SceneObject dashboard = SceneKit.Element(world, "dashboard", canvas, BottomLeft, Vector2.Zero, new Vector2(1280, 720));
+        // The whole screen, so the mirror stays at the top whatever the window's shape.
+        SceneObject dashboard = SceneKit.Element(world, "dashboard", canvas, BottomLeft, Vector2.Zero, Vector2.Zero);
+        dashboard.GetComponent<RectTransform>()!.SetAnchors(Vector2.Zero, Vector2.One);
         if (gui.pauseGui is not null)
         {
             dashboard.Transform.SiblingIndex = gui.pauseGui.Transform.SiblingIndex;
@@ -29,15 +37,18 @@ public sealed partial class DrivingHud
 
         Sprite needle = DashboardSprites.Needle();
 
-        // Bottom centre, between the steering controls (to x = 360) and the gear selector (from x = 854).
-        SceneObject tachometer = Dial("tachometer", dashboard, new Vector2(560, 12), DashboardSprites.TachometerDial(), needle, 8, 1, "x1000 rpm");
+        // Gear indicator, tachometer and speedometer in one group, which the HUD's shape layout places:
+        // bottom centre between the steering controls and the pedals when they leave room, else
+        // above the pedals.
+        SceneObject cluster = SceneKit.Element(world, InstrumentClusterName, dashboard, BottomLeft, Vector2.Zero, InstrumentClusterSize);
+        SceneObject tachometer = Dial("tachometer", cluster, new Vector2(180, 12), DashboardSprites.TachometerDial(), needle, 8, 1, "x1000 rpm");
         Tachometr tach = tachometer.AddComponent<Tachometr>();
         tachometer.AddComponent<TachometerFeed>(f => f.tachometer = tach);
 
-        SceneObject speedometer = Dial("speedometer", dashboard, new Vector2(762, 12), DashboardSprites.SpeedometerDial(), needle, 5, 30, "km/h");
+        SceneObject speedometer = Dial("speedometer", cluster, new Vector2(382, 12), DashboardSprites.SpeedometerDial(), needle, 5, 30, "km/h");
         speedometer.AddComponent<Speedometr>();
 
-        BuildGearIndicator(dashboard);
+        BuildGearIndicator(cluster);
         BuildMirror(dashboard);
         BuildNavigator();
         BuildCarViewButton(dashboard);
@@ -58,11 +69,11 @@ public sealed partial class DrivingHud
         {
             Vector2 place = DashboardSprites.FigurePlace((float)i / figures) * DialSize;
             string figure = (i * figureStep).ToString(CultureInfo.InvariantCulture);
-            SceneKit.Label(world, "figure " + figure, dial, Centre, place, new Vector2(44, 22), figure, 16).Color = DashText;
+            SceneKit.Label(world, "figure " + figure, dial, Centre, place, new Vector2(44, 22), figure, DrivingHudScale.MinFontSize).Color = DashText;
         }
 
         // The sweep leaves the lower-left quarter free for the unit.
-        Text caption = SceneKit.Label(world, "unit", dial, Centre, new Vector2(-0.16f, -0.2f) * DialSize, new Vector2(80, 20), unit, 13);
+        Text caption = SceneKit.Label(world, "unit", dial, Centre, new Vector2(-0.16f, -0.22f) * DialSize, new Vector2(96, 22), unit, DrivingHudScale.MinFontSize);
         caption.Color = DashDim;
 
         SceneObject needle = SceneKit.Element(world, name + " needle", dial, Centre, Vector2.Zero,
@@ -76,10 +87,10 @@ public sealed partial class DrivingHud
         return needle;
     }
 
-    private void BuildGearIndicator(SceneObject dashboard)
+    private void BuildGearIndicator(SceneObject cluster)
     {
         // Left of the tachometer, level with its hub.
-        SceneObject box = SceneKit.Element(world, "gear indicator", dashboard, BottomLeft, new Vector2(414, 80), new Vector2(58, 64));
+        SceneObject box = SceneKit.Element(world, "gear indicator", cluster, BottomLeft, new Vector2(34, 84), new Vector2(64, 78));
         box.GetComponent<RectTransform>()!.Pivot = Centre;
         box.AddComponent<Image>(i =>
         {
@@ -87,11 +98,11 @@ public sealed partial class DrivingHud
             i.Color = new Color(0.06f, 0.07f, 0.09f, 0.82f);
             i.RaycastTarget = false;
         });
-        Text gear = SceneKit.Label(world, "gear", box, Centre, new Vector2(0, 4), new Vector2(58, 44), "N", 34);
+        Text gear = SceneKit.Label(world, "gear", box, Centre, new Vector2(0, 8), new Vector2(64, 44), "N", 34);
         gear.Bold = true;
         gear.Color = Accent;
         gear.SceneObject.AddComponent<GearIndicator>(g => g.label = gear);
-        SceneKit.Label(world, "gear caption", box, new Vector2(0.5f, 0f), new Vector2(0, 3), new Vector2(58, 14), "GEAR", 11).Color = DashDim;
+        SceneKit.Label(world, "gear caption", box, new Vector2(0.5f, 0f), new Vector2(0, 4), new Vector2(64, 20), "GEAR", DrivingHudScale.MinFontSize).Color = DashDim;
     }
 
     private void BuildMirror(SceneObject dashboard)
@@ -162,6 +173,8 @@ public sealed partial class DrivingHud
         {
             s.panel = panel;
             s.dashboard = dashboard;
+            s.hud = canvas;
+            s.navigator = world.Find("navigator arrow");
             s.driving = driving;
             s.viewing = viewing;
             s.caption = caption;
@@ -177,6 +190,11 @@ public sealed partial class DrivingHud
     {
         public SceneObject? panel;
         public SceneObject? dashboard;
+
+        /// <summary>While viewing, the driving controls on this canvas, the minimap and the navigator hide too.</summary>
+        public SceneObject? hud;
+        public SceneObject? minimap;
+        public SceneObject? navigator;
         public Camera? driving;
         public Camera? viewing;
         public Text? caption;
@@ -185,6 +203,23 @@ public sealed partial class DrivingHud
         private bool isViewing;
 
         public void Toggle() => SetViewing(!isViewing);
+
+        // Some controls are shown by the game as the car's state asks (the reset button when slow): keep them hidden while viewing.
+        protected override void OnLateUpdate()
+        {
+            if (!isViewing)
+            {
+                return;
+            }
+
+            foreach (SceneObject o in hidden)
+            {
+                if (o.ActiveSelf)
+                {
+                    o.SetActive(false);
+                }
+            }
+        }
 
         protected override void OnDisabled() => SetViewing(false);
 
@@ -221,6 +256,28 @@ public sealed partial class DrivingHud
                 }
 
                 dashboard?.SetActive(false);
+                if (hud is not null)
+                {
+                    foreach (SceneObject child in hud.Children())
+                    {
+                        if (child != panel && child != dashboard && child.ActiveSelf)
+                        {
+                            hidden.Add(child);
+                            child.SetActive(false);
+                        }
+                    }
+                }
+
+                // The minimap's canvas is built after the HUD: looked up when first needed.
+                minimap ??= World.Find("minimap");
+                foreach (SceneObject? o in new[] { minimap, navigator })
+                {
+                    if (o is not null && o.ActiveSelf)
+                    {
+                        hidden.Add(o);
+                        o.SetActive(false);
+                    }
+                }
             }
             else
             {

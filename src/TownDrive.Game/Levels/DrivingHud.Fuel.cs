@@ -58,9 +58,9 @@ public sealed partial class DrivingHud
         });
         world.Tweens.ScaleTo(bar.RectTransform, FuelPulse, FuelPulseSeconds).SetRelative().SetLoops(-1, LoopType.Yoyo);
         world.Tweens.Pause(bar.RectTransform);
-        SceneKit.Label(world, "empty mark", track, new Vector2(0, 0), new Vector2(0, -2), new Vector2(30, 18), "E", 15, TextAnchor.UpperLeft)
+        SceneKit.Label(world, "empty mark", track, new Vector2(0, 0), new Vector2(0, -2), new Vector2(30, 20), "E", DrivingHudScale.MinFontSize, TextAnchor.UpperLeft)
             .RectTransform.Pivot = new Vector2(0, 1);
-        SceneKit.Label(world, "full mark", track, new Vector2(1, 0), new Vector2(0, -2), new Vector2(30, 18), "F", 15, TextAnchor.UpperRight)
+        SceneKit.Label(world, "full mark", track, new Vector2(1, 0), new Vector2(0, -2), new Vector2(30, 20), "F", DrivingHudScale.MinFontSize, TextAnchor.UpperRight)
             .RectTransform.Pivot = new Vector2(1, 1);
 
         (Button refuel, _) = IconButton("refuel button", canvas, BottomRight, FuelGaugeOffset + new Vector2(0, FuelGaugeSize.Y + 26), new Vector2(72, 72), SpriteNames.Refuel, DrivingKeyHints.Of(world, DrivingActions.Refuel), pivot: BottomRight);

@@ -49,6 +49,7 @@ public sealed partial class DrivingHud
     public void Build()
     {
         canvas = SceneKit.Canvas(world, "HUD");
+        DrivingHudScale.Apply(canvas.GetComponent<Canvas>()!);
         BuildTopBar();
         BuildPedals();
         BuildControls();
@@ -60,6 +61,7 @@ public sealed partial class DrivingHud
         gui.noVideoDialog = Dialog("no video dialog", "No video available", "There is no video to watch right now. Try again later.");
         BuildDashboard();
         BuildFuelGauge();
+        AddShapeLayout();
 
         // The panels that take over the screen draw over every gauge; the newest one shown is on top and takes the input.
         foreach (SceneObject? modal in new[] { gui.pauseGui, Find("settings panel"), gui.selectControlGui, gui.noConnectionDialog, gui.noVideoDialog, gui.refuelWithCansDialog })
@@ -413,7 +415,9 @@ public sealed partial class DrivingHud
 
     private void Hint(SceneObject o, string key)
     {
-        Text t = SceneKit.Label(world, "key hint", o, new Vector2(0.5f, 0), new Vector2(0, -4), new Vector2(120, 22), key, 15, TextAnchor.UpperCenter);
+        // No wider than its button, so the hints of a row of buttons stay apart.
+        float width = o.GetComponent<RectTransform>()!.SizeDelta.X;
+        Text t = SceneKit.Label(world, "key hint", o, new Vector2(0.5f, 0), new Vector2(0, -4), new Vector2(width, 22), key, DrivingHudScale.MinFontSize, TextAnchor.UpperCenter);
         t.RectTransform.Pivot = new Vector2(0.5f, 1);
         t.Color = new Color(1, 1, 1, 0.8f);
     }

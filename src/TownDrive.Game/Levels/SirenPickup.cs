@@ -2,6 +2,7 @@ using System.Numerics;
 using TownDrive.Engine.Core;
 using TownDrive.Engine.Physics;
 using TownDrive.Engine.Rendering;
+using TownDrive.Game.Content.Meshes;
 using TownDrive.Game.Driving;
 using TownDrive.Game.Scenes;
 
@@ -26,8 +27,14 @@ public static class SirenPickup
             world.CreateObject("siren place", holder).Transform.Position = place;
         }
 
-        SceneObject pickup = SceneKit.Prop(world, Name, Mesh.CreateBox(new Vector3(0.9f, 0.9f, 0.9f), Name),
+        // A roof beacon: a dark base, a glowing blue dome with a white cap, a red and a blue lamp at
+        // the sides; it turns slowly where it stands.
+        SceneObject pickup = SceneKit.Prop(world, Name, Cylinder(0.34f, 0.42f, "siren pickup dome"),
             SceneKit.Emissive(new Color(0.25f, 0.5f, 1f), "siren pickup glow"), places[0]);
+        SceneKit.Prop(world, "base", Cylinder(0.5f, 0.14f, "siren pickup base"), SceneKit.Lit(new Color(0.12f, 0.12f, 0.14f), "siren pickup base"), new Vector3(0f, -0.26f, 0f), pickup);
+        SceneKit.Prop(world, "cap", Cylinder(0.2f, 0.12f, "siren pickup cap"), SceneKit.Emissive(new Color(0.9f, 0.95f, 1f), "siren pickup cap"), new Vector3(0f, 0.26f, 0f), pickup);
+        SceneKit.Box(world, "red lamp", new Vector3(0.16f, 0.16f, 0.16f), SceneKit.Emissive(new Color(1f, 0.12f, 0.08f), "siren pickup red"), new Vector3(-0.44f, -0.1f, 0f), pickup);
+        SceneKit.Box(world, "blue lamp", new Vector3(0.16f, 0.16f, 0.16f), SceneKit.Emissive(new Color(0.15f, 0.3f, 1f), "siren pickup blue"), new Vector3(0.44f, -0.1f, 0f), pickup);
         world.CreateObject("spinner", pickup);
         pickup.AddComponent<SphereCollider>(c =>
         {
@@ -36,6 +43,9 @@ public static class SirenPickup
             c.Center = new Vector3(0, 1f, 0);
         });
         pickup.AddComponent<SirenSphere>();
-        pickup.AddComponent<Turntable>(t => t.speed = 90f);
+        pickup.AddComponent<Turntable>(t => t.speed = 40f);
     }
+
+    private static Mesh Cylinder(float radius, float height, string name) =>
+        new MeshBuilder().AddCylinder(MeshTransform.Identity, radius, height, 20, MeshAxis.Y, Color.White).ToMesh(name);
 }

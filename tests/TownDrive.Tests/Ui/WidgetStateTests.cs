@@ -99,4 +99,33 @@ public class WidgetStateTests
         hud.World.Ui.GetDrawList(drawn);
         Assert.Equal(new[] { "under", "base" }, drawn.Select(g => g.Name));
     }
+
+    [Fact]
+    public void A_button_is_hovered_only_under_the_mouse_and_not_while_held_or_when_it_cannot_be_pressed()
+    {
+        Button play = hud.Button("play", new Vector2(200, 200), new Vector2(100, 50));
+        Button quit = hud.Button("quit", new Vector2(400, 200), new Vector2(100, 50));
+        var seen = new List<string>();
+        void Look(string step) => seen.Add($"{step}: {(play.IsHovered ? "play" : "-")} {(quit.IsHovered ? "quit" : "-")} {(play.IsPressed ? "held" : "")}".TrimEnd());
+
+        hud.Frame(i => i.PointerMove(0, new Vector2(200, 200)));
+        Look("over play");
+        hud.Frame(i => i.PointerMove(0, new Vector2(400, 210)));
+        Look("over quit");
+        hud.Frame(i => i.PointerMove(0, new Vector2(300, 400)));
+        Look("over nothing");
+        hud.Frame(i => i.PointerMove(0, new Vector2(200, 200)));
+        hud.Press(new Vector2(200, 200));
+        Look("held on play");
+        hud.Release(new Vector2(200, 200));
+        hud.Frame();
+        Look("let go");
+        play.Interactable = false;
+        hud.Frame(i => i.PointerMove(0, new Vector2(201, 200)));
+        Look("switched off");
+
+        Assert.Equal(
+            ["over play: play -", "over quit: - quit", "over nothing: - -", "held on play: - - held", "let go: play -", "switched off: - -"],
+            seen);
+    }
 }

@@ -113,6 +113,7 @@ public class CamerasTests
         PlayerBody,
         PlayerBodyBeforeWall,
         OtherBody,
+        PillarBesideTheLine,
     }
 
     [Theory]
@@ -122,6 +123,7 @@ public class CamerasTests
     [InlineData(Blocker.PlayerBody, 10f)]
     [InlineData(Blocker.PlayerBodyBeforeWall, 6.5f)]
     [InlineData(Blocker.OtherBody, 4.5f)]
+    [InlineData(Blocker.PillarBesideTheLine, 4.9f)]
     public void The_camera_stops_on_the_first_solid_surface_between_target_and_it(Blocker blocker, float surface)
     {
         var scene = new PhysicsScene();
@@ -136,6 +138,9 @@ public class CamerasTests
                 scene.AddStaticBox("Wall", new Vector3(0, 0, 7f), wallSize);
                 break;
             case Blocker.OtherBody: scene.AddBox("Traffic", new Vector3(0, 0, 5f), kinematic: true, size: wallSize); break;
+
+            // Thin, and just clear of the middle ray: the camera would stop with its near plane in it.
+            case Blocker.PillarBesideTheLine: scene.AddStaticBox("Pillar", new Vector3(0.3f, 0, 5f), new Vector3(0.2f, 4f, 0.2f)); break;
         }
 
         SceneObject target = scene.World.CreateObject("target");

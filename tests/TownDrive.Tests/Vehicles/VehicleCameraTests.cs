@@ -1,5 +1,6 @@
 using System.Numerics;
 using TownDrive.Engine.Core;
+using TownDrive.Engine.Rendering;
 using TownDrive.Engine.Vehicles;
 
 namespace TownDrive.Tests.Vehicles;
@@ -57,6 +58,52 @@ public class VehicleCameraTests
 
         s.RunSeconds(3f);
         AssertNear(new Vector3(0f, camera.chase.height, -camera.chase.distance), s.CarTransform.InverseTransformPoint(cameraObject.Transform.Position));
+    }
+
+    [Fact]
+    public void At_speed_the_chase_camera_pulls_back_and_widens_within_limits_and_reversing_never_brings_it_through_the_car()
+    {
+        var s = new VehicleScene();
+        SceneObject car = s.World.CreateObject("moving car");
+        SceneObject cameraObject = s.World.CreateObject("Camera");
+        Camera lens = cameraObject.AddComponent<Camera>(c => c.FieldOfView = 60f);
+        var camera = cameraObject.AddComponent<VehicleCameraController>(c => c.target = car.Transform);
+        float speed = 0f, nearest = float.PositiveInfinity, farthest = 0f, widest = 0f;
+        bool inFront = false;
+        void Move()
+        {
+            // Measured before the car moves on, against the place the camera took for it last frame.
+            Vector3 offset = cameraObject.Transform.Position - car.Transform.Position;
+            float level = new Vector2(offset.X, offset.Z).Length();
+            nearest = MathF.Min(nearest, level);
+            farthest = MathF.Max(farthest, level);
+            widest = MathF.Max(widest, lens.FieldOfView);
+            inFront |= offset.Z > 0f;
+            car.Transform.Position += Vector3.UnitZ * (speed * VehicleScene.Frame);
+        }
+
+        s.RunSeconds(1f, Move);
+        Assert.Equal(60f, lens.FieldOfView, 0.01f);
+
+        // 150 km/h, well past full effect: pulled back and widened, but only so far.
+        speed = 42f;
+        s.RunSeconds(4f, Move);
+        float d = camera.chase.distance;
+        Assert.InRange(lens.FieldOfView, 69.9f, 60f + camera.speedWidening + 0.01f);
+        Assert.InRange(farthest, d * (1f + camera.speedPullBack) * 0.98f, d * (1f + camera.speedPullBack) * camera.farthestShare + 0.01f);
+
+        // Straight from that into reversing at 50 km/h: the car backs towards the camera.
+        speed = -14f;
+        nearest = float.PositiveInfinity;
+        s.RunSeconds(3f, Move);
+        Assert.True(nearest >= d * camera.nearestShare - 0.01f, $"the camera came within {nearest:0.00} m of the car");
+        Assert.False(inFront, "the camera swung round in front of the car");
+
+        // Standing again, the view narrows back.
+        speed = 0f;
+        s.RunSeconds(4f, Move);
+        Assert.Equal(60f, lens.FieldOfView, 0.2f);
+        Assert.True(widest <= 60f + camera.speedWidening + 0.01f);
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual)

@@ -52,6 +52,15 @@ public sealed record CarLayout
     /// <summary>Camera point just above the bonnet, in front of the windscreen.</summary>
     public required Vector3 BonnetCamera { get; init; }
 
+    /// <summary>Hub of the dash tachometer's needle, on the gauge face, which looks back along -Z.</summary>
+    public Vector3 TachometerHub { get; init; }
+
+    /// <summary>Hub of the dash speedometer's needle.</summary>
+    public Vector3 SpeedometerHub { get; init; }
+
+    /// <summary>Radius of the dash gauges' faces.</summary>
+    public float GaugeRadius { get; init; }
+
     /// <summary>Centre of the steering wheel; the wheel mesh turns about its own Z axis.</summary>
     public required Vector3 SteeringWheelPosition { get; init; }
 

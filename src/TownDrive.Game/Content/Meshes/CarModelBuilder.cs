@@ -94,7 +94,11 @@ public static class CarModelBuilder
             SignalRearLeft = new Vector3(-signalX, s.RearLampHeight, -front + 0.01f),
             SignalRearRight = new Vector3(signalX, s.RearLampHeight, -front + 0.01f),
             DriverEye = new Vector3(-0.36f, 1.18f - drop, -0.45f + shift),
-            BonnetCamera = new Vector3(0f, s.BeltHeight + 0.14f, s.CabinBottomFront + 0.1f),
+            // Up and forward over the bonnet, so it fills about a fifth of the view, not two fifths.
+            BonnetCamera = new Vector3(0f, s.BeltHeight + 0.25f, s.CabinBottomFront + 0.4f),
+            TachometerHub = GaugeCentres(s).Tachometer,
+            SpeedometerHub = GaugeCentres(s).Speedometer,
+            GaugeRadius = GaugeRadius,
             SteeringWheelPosition = new Vector3(-0.36f, 1.0f - drop, 0.22f + shift),
             SteeringWheelRotation = Rotations.FromEuler(25f, 0f, 0f),
             SirenMountLeft = new Vector3(-0.35f, s.RoofHeight, (s.RoofRear + s.RoofFront) * 0.5f),
@@ -252,13 +256,42 @@ public static class CarModelBuilder
         return b;
     }
 
+    private const float DriverX = -0.36f;
+    private const float GaugeHeight = 1.04f;
+    private const float GaugeDepth = 0.34f;
+    private const float GaugeSpacing = 0.085f;
+    private const float GaugeRadius = 0.065f;
+
+    /// <summary>Where the dash gauges' needles turn, in the car's space: tachometer left, speedometer right.</summary>
+    public static (Vector3 Tachometer, Vector3 Speedometer, float Radius) GaugeCentres(CarShape s)
+    {
+        var centre = new Vector3(DriverX, GaugeHeight - s.InteriorDrop, GaugeDepth - 0.002f + s.InteriorShift);
+        return (centre - new Vector3(GaugeSpacing, 0, 0), centre + new Vector3(GaugeSpacing, 0, 0), GaugeRadius);
+    }
+
     private static MeshBuilder BuildInterior(CarShape s)
     {
         var b = new MeshBuilder();
-        var dash = new Color(0.12f, 0.12f, 0.13f);
-        var seat = new Color(0.22f, 0.2f, 0.19f);
+        // Light enough for the sun and the dash lamps to model it from the driver's seat.
+        var dash = new Color(0.3f, 0.29f, 0.28f);
+        var pad = new Color(0.2f, 0.19f, 0.19f);
+        var seat = new Color(0.36f, 0.3f, 0.26f);
         float drop = s.InteriorDrop, shift = s.InteriorShift;
         b.AddBox(new Vector3(0, 0.92f - drop, 0.55f + shift), new Vector3(1.5f, 0.16f, 0.4f), dash);
+        // A soft top pad along the windscreen and a console down the middle.
+        b.AddBox(MeshTransform.At(0, 1.01f - drop, 0.62f + shift).Rotated(-8f, 0, 0), new Vector3(1.46f, 0.03f, 0.26f), pad);
+        b.AddBox(new Vector3(0, 0.7f - drop, 0.3f + shift), new Vector3(0.22f, 0.3f, 0.5f), pad);
+
+        // The binnacle over the driver's gauges, seen through the top of the steering wheel; the
+        // faces and their lit needles are separate parts (see CockpitGauges).
+        b.AddBox(new Vector3(DriverX, GaugeHeight + 0.02f - drop, GaugeDepth + 0.09f + shift), new Vector3(0.4f, 0.16f, 0.16f), pad);
+        b.AddBox(new Vector3(DriverX, GaugeHeight + 0.1f - drop, GaugeDepth + 0.05f + shift), new Vector3(0.42f, 0.02f, 0.1f), pad);
+        foreach (float gx in (ReadOnlySpan<float>)[-GaugeSpacing, GaugeSpacing])
+        {
+            b.AddCylinder(MeshTransform.At(DriverX + gx, GaugeHeight - drop, GaugeDepth + 0.005f + shift), GaugeRadius, 0.01f, 20, MeshAxis.Z,
+                new Color(0.08f, 0.08f, 0.09f), new Color(0.82f, 0.83f, 0.85f));
+        }
+
         b.AddBox(new Vector3(0, 0.55f - drop, -0.2f + shift), new Vector3(1.5f, 0.05f, 2.0f), new Color(0.1f, 0.1f, 0.1f));
         foreach (float x in (ReadOnlySpan<float>)[-0.36f, 0.36f])
         {

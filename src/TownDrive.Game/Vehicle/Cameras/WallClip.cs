@@ -7,7 +7,10 @@ namespace TownDrive.Game.Vehicle.Cameras;
 /// <summary>
 /// Pulls this camera in front of the first solid obstacle between its target and it, so walls
 /// never hide the car. Runs just before the camera culls: by then every per-frame and late
-/// placement of the camera (chase or orbit) has happened, whatever order those ran in.
+/// placement of the camera (chase or orbit) has happened, whatever order those ran in. Besides
+/// the middle ray, four rays run alongside it at <see cref="radius"/>, a rough sphere cast: a
+/// pillar's edge next to the line would otherwise fill the near plane. The camera is moved in at
+/// once and left for its own placement to take back out, which springs, so the return is smooth.
 /// </summary>
 public class WallClip : ScriptComponent
 {
@@ -26,6 +29,9 @@ public class WallClip : ScriptComponent
 
     /// <summary>How far in front of the wall the camera stops, so its near plane stays out of the wall.</summary>
     public float wallMargin = 0.15f;
+
+    /// <summary>How far beside the middle ray the side rays run, metres: about the near plane's half size.</summary>
+    public float radius = 0.25f;
 
     /// <summary>The hit the camera was last moved to.</summary>
     public RaycastHit nearestHit;
@@ -54,10 +60,35 @@ public class WallClip : ScriptComponent
         }
 
         Vector3 direction = offset / length;
-        int count = World.Physics.RaycastNonAlloc(origin, direction, hits, length, layerMask: -5, QueryTriggers.Collide);
-        SortNearestFirst(hits, count, rayHitComparer);
-
+        Vector3 side = Vector3.Cross(Vector3.UnitY, direction);
+        side = side.LengthSquared() > 1e-6f ? Vector3.Normalize(side) : Vector3.UnitX;
+        Vector3 up = Vector3.Cross(direction, side);
         float best = float.PositiveInfinity;
+        bool taken = false;
+        for (int ray = 0; ray < 5; ray++)
+        {
+            Vector3 shift = ray switch
+            {
+                1 => side * radius,
+                2 => -side * radius,
+                3 => up * radius,
+                4 => -up * radius,
+                _ => Vector3.Zero,
+            };
+            taken |= Nearest(origin + shift, direction, length, ref best);
+        }
+
+        if (taken)
+        {
+            m_Transform.Position = origin + direction * MathF.Max(best - wallMargin, 0f);
+        }
+    }
+
+    /// <summary>Lowers <paramref name="best"/> to the nearest solid hit along one ray; true if it did.</summary>
+    private bool Nearest(Vector3 origin, Vector3 direction, float length, ref float best)
+    {
+        int count = World.Physics.RaycastNonAlloc(origin, direction, hits, length, layerMask: -5, QueryTriggers.Collide);
+        SortNearestFirst(hits, count, rayHitComparer!);
         bool taken = false;
         for (int i = 0; i < count; i++)
         {
@@ -67,15 +98,13 @@ public class WallClip : ScriptComponent
                 nearestHit = hit;
                 best = hit.Distance;
                 taken = true;
+                break;
             }
         }
 
         // Drop the hit references: a collider destroyed later must not be kept alive here.
         Array.Clear(hits, 0, count);
-        if (taken)
-        {
-            m_Transform.Position = origin + direction * MathF.Max(best - wallMargin, 0f);
-        }
+        return taken;
     }
 
     /// <summary>An insertion sort: the hits mostly come in order already, and it allocates nothing.</summary>
