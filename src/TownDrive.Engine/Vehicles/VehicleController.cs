@@ -125,6 +125,9 @@ public class VehicleController : ScriptComponent
 
     public RigidBody? Body { get; protected set; }
 
+    /// <summary>The body's velocity as the last physics step began, before that step's contacts were solved.</summary>
+    public Vector3 StepStartVelocity => hasStepMotion ? stepVelocity : Body?.Velocity ?? Vector3.Zero;
+
     /// <summary>The summed impact of the last impact.</summary>
     public VehicleContact LastImpact { get; protected set; }
 
