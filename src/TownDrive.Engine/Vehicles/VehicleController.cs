@@ -19,6 +19,12 @@ public class VehicleController : ScriptComponent
     /// <summary>Slip, in multiples of the tyre's peak, that traction control lets a driven wheel reach.</summary>
     public const float TractionSlipAllowance = 1.5f;
 
+    /// <summary>Wheel surface speed, m/s, from which the engine brakes with its full drag.</summary>
+    public const float EngineBrakingFullSpeed = 3f;
+
+    /// <summary>Throttle below which the engine counts as closed and brakes.</summary>
+    public const float ClosedThrottle = 0.02f;
+
     public List<VehicleWheel> wheels = new();
 
     /// <summary>Motor force at the driven wheels' contact patches at low speed, newtons in total.</summary>
@@ -64,6 +70,13 @@ public class VehicleController : ScriptComponent
     /// <summary>Rolling resistance as a fraction of each wheel's load.</summary>
     public float rollingResistance = 0.012f;
 
+    /// <summary>
+    /// Engine braking: the drag of the closed-throttle engine at the driven wheels, as a fraction of the
+    /// car's weight; it acts while the engine is connected and the throttle is off, and fades out below
+    /// <see cref="EngineBrakingFullSpeed"/> as the clutch would slip at a crawl.
+    /// </summary>
+    public float engineBraking = 0.055f;
+
     /// <summary>Slip at the tyre's grip peak as a fraction of the patch speed (about 5° of slip angle)...</summary>
     public float peakSlipRatio = 0.09f;
 
@@ -108,6 +121,9 @@ public class VehicleController : ScriptComponent
     public float BrakeInput { get; set; }
 
     public float HandbrakeInput { get; set; }
+
+    /// <summary>Whether the engine drives the wheels (false with the gearbox in neutral): only then does it brake them.</summary>
+    public bool EngineConnected { get; set; } = true;
 
     /// <summary>Whether body contacts are collected into impact and drag data.</summary>
     public bool ProcessContacts { get; set; }
@@ -247,6 +263,7 @@ public class VehicleController : ScriptComponent
         UpdateSteering(dt);
         float totalLoad = CastSuspension(body, t, up);
         float drivePerWheel = DriveForcePerWheel();
+        float engineDragPerWheel = EngineDragPerWheel(body);
         float brakeWeights = 0f;
         int handbraked = 0;
         for (int i = 0; i < wheels.Count; i++)
@@ -265,6 +282,11 @@ public class VehicleController : ScriptComponent
             }
 
             float drive = w.driven ? drivePerWheel : 0f;
+            if (w.driven && engineDragPerWheel > 0f)
+            {
+                brakeForce += engineDragPerWheel * Math.Clamp(MathF.Abs(w.AngularVelocity * w.radius) / EngineBrakingFullSpeed, 0f, 1f);
+            }
+
             StepWheel(body, w, rotation, dt, totalLoad, drive, MathF.Max(0f, brakeForce));
         }
 
@@ -518,6 +540,23 @@ public class VehicleController : ScriptComponent
         }
 
         return driven == 0 ? 0f : Math.Clamp(ThrottleInput, -1f, 1f) * maxDriveForce / driven;
+    }
+
+    /// <summary>The closed engine's full drag on each driven wheel, newtons; 0 while the throttle is open or the engine is not connected.</summary>
+    private float EngineDragPerWheel(RigidBody body)
+    {
+        if (!EngineConnected || MathF.Abs(ThrottleInput) >= ClosedThrottle || engineBraking <= 0f)
+        {
+            return 0f;
+        }
+
+        int driven = 0;
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            driven += wheels[i].driven ? 1 : 0;
+        }
+
+        return driven == 0 ? 0f : engineBraking * body.Mass * 9.81f / driven;
     }
 
     /// <summary>

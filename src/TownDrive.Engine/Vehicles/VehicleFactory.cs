@@ -101,6 +101,7 @@ public static class VehicleFactory
             c.antiRollStiffness = s.AntiRollStiffness;
             c.airDrag = s.AirDrag;
             c.rollingResistance = s.RollingResistance;
+            c.engineBraking = s.EngineBraking;
             c.peakSlipRatio = s.PeakSlipRatio;
             c.minPeakSlip = s.MinPeakSlip;
             c.slideGrip = s.SlideGrip;

@@ -85,6 +85,9 @@ public sealed record VehicleSetup
 
     public float RollingResistance { get; init; } = 0.012f;
 
+    /// <summary>The closed-throttle engine's drag at the driven wheels, as a fraction of the car's weight.</summary>
+    public float EngineBraking { get; init; } = 0.055f;
+
     /// <summary>The driver's eye point (left-hand drive), for the inside camera.</summary>
     public Vector3 DriverSeat { get; init; } = new(-0.36f, 1.18f, -0.45f);
 
@@ -103,6 +106,7 @@ public sealed record VehicleSetup
         Require(TopSpeed > 0f && TopReverseSpeed >= 0f, "TopSpeed must be positive and TopReverseSpeed not negative");
         Require(FrontBrakeShare is >= 0f and <= 1f, "FrontBrakeShare is a part of the whole, 0..1");
         Require(TractionControl is >= 0f and <= 1f, "TractionControl is 0 (off) .. 1 (full)");
+        Require(EngineBraking >= 0f && RollingResistance >= 0f, "EngineBraking and RollingResistance cannot be negative");
         Require(HardGrip > 0f && SoftGrip > 0f && SlideGrip > 0f && PeakSlipRatio > 0f, "grip figures must be positive");
     }
 
