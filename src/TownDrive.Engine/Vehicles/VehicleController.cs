@@ -122,8 +122,14 @@ public class VehicleController : ScriptComponent
 
     public float HandbrakeInput { get; set; }
 
-    /// <summary>Whether the engine drives the wheels (false with the gearbox in neutral): only then does it brake them.</summary>
-    public bool EngineConnected { get; set; } = true;
+    /// <summary>The gearbox's selection: 1 a forward gear, 0 neutral, −1 reverse. Only in gear does the engine brake the wheels.</summary>
+    public int GearSelection { get; set; } = 1;
+
+    /// <summary>Whether the engine drives the wheels: not with the gearbox in neutral.</summary>
+    public bool EngineConnected => GearSelection != 0;
+
+    /// <summary>The accelerator pedal, 0..1, as it reaches the engine even when the gearbox passes nothing to the wheels.</summary>
+    public float AcceleratorInput { get; set; }
 
     /// <summary>Whether body contacts are collected into impact and drag data.</summary>
     public bool ProcessContacts { get; set; }

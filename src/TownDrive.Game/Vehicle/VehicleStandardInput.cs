@@ -64,7 +64,7 @@ public class VehicleStandardInput : VehicleInput
         float steer = inputManager?.Steer ?? 0f;
         float throttle = accelerateHeld ? 1f : 0f;
         float brake = brakeHeld ? 1f : 0f;
-        bool engineConnected = true;
+        int selection = 1;
 
         if (!continuousForwardAndReverse)
         {
@@ -73,11 +73,12 @@ public class VehicleStandardInput : VehicleInput
             if (gear == (int)TransmissionEnum.N)
             {
                 throttle = 0f;
-                engineConnected = false;
+                selection = 0;
             }
             else if (gear == (int)TransmissionEnum.R)
             {
                 throttle = -throttle;
+                selection = -1;
             }
         }
         else
@@ -129,7 +130,9 @@ public class VehicleStandardInput : VehicleInput
         target.ThrottleInput = FuelEnded ? 0f : throttle;
         target.BrakeInput = brake;
         target.HandbrakeInput = 0f;
-        target.EngineConnected = engineConnected;
+        // The automatic is in reverse while it drives or rolls backwards.
+        target.GearSelection = continuousForwardAndReverse ? (throttle < 0f || target.Speed < -StoppedSpeed ? -1 : 1) : selection;
+        target.AcceleratorInput = accelerateHeld && !FuelEnded ? 1f : 0f;
         CarryOutResetRequest();
     }
 
