@@ -92,6 +92,9 @@ public class VehicleController : ScriptComponent
     /// </summary>
     public float tractionControl = 1f;
 
+    /// <summary>Where <see cref="ResetVehicle"/> puts the car; without one it is set upright where it stands.</summary>
+    public IResetPlacement? resetPlacement;
+
     /// <summary>Gap left under the fully extended wheels by <see cref="ResetVehicle"/>, m.</summary>
     public float resetHeight = 0.1f;
 
@@ -161,7 +164,7 @@ public class VehicleController : ScriptComponent
 
     protected void RaiseImpact() => OnImpact?.Invoke();
 
-    /// <summary>Puts the car upright where it is, at rest.</summary>
+    /// <summary>Puts the car upright at rest: where <see cref="resetPlacement"/> says, or else where it is.</summary>
     public virtual void ResetVehicle()
     {
         RigidBody? body = Body ?? GetComponent<RigidBody>();
@@ -178,7 +181,14 @@ public class VehicleController : ScriptComponent
             forward.Y = 0f;
         }
 
-        float yaw = forward.LengthSquared() < 1e-6f ? 0f : MathF.Atan2(forward.X, forward.Z);
+        forward = forward.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(forward);
+        if (resetPlacement is not null && resetPlacement.TryFindPlace(this, position, forward, out Vector3 place, out Vector3 heading))
+        {
+            position = place;
+            forward = heading;
+        }
+
+        float yaw = MathF.Atan2(forward.X, forward.Z);
         Quaternion upright = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
 
         float lowestReach = 0f;
@@ -188,7 +198,7 @@ public class VehicleController : ScriptComponent
             lowestReach = MathF.Min(lowestReach, w.localPosition.Y - w.suspensionDistance - w.radius);
         }
 
-        Vector3 probe = position + Vector3.Transform(body?.CenterOfMass ?? Vector3.Zero, rotation) + Vector3.UnitY;
+        Vector3 probe = position + Vector3.Transform(body?.CenterOfMass ?? Vector3.Zero, upright) + Vector3.UnitY;
         if (World.Physics.Raycast(probe, -Vector3.UnitY, out RaycastHit hit, 50f, groundLayers, QueryTriggers.Ignore, body))
         {
             position.Y = hit.Point.Y + resetHeight - lowestReach;
