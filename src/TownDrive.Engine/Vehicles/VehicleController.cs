@@ -77,6 +77,12 @@ public class VehicleController : ScriptComponent
     /// </summary>
     public float engineBraking = 0.055f;
 
+    /// <summary>Part of a hard crash's closing speed the car is thrown back with off something fixed (a wall, a pillar), 0..1.</summary>
+    public float crashRebound = 0.15f;
+
+    /// <summary>Closing speed, m/s, from which a crash throws the car back.</summary>
+    public const float ReboundFromSpeed = 4f;
+
     /// <summary>Slip at the tyre's grip peak as a fraction of the patch speed (about 5° of slip angle)...</summary>
     public float peakSlipRatio = 0.09f;
 
@@ -355,7 +361,49 @@ public class VehicleController : ScriptComponent
             velocity = t.InverseTransformDirection(relative),
             hardness = hardness,
         };
+        Rebound(collision, points, relative);
         RaiseImpact();
+    }
+
+    /// <summary>
+    /// The solver stops a car dead against something fixed; a real body springs back a little from the
+    /// crumple. Off a hard fixed obstacle the car leaves with a part of the closing speed along the
+    /// contact's normal. Moving bodies share the hit through the solver and are left to it.
+    /// </summary>
+    private void Rebound(Collision collision, ReadOnlySpan<ContactPoint> points, Vector3 relative)
+    {
+        RigidBody? body = Body;
+        if (body is null || crashRebound <= 0f || points.Length == 0 || collision.RigidBody is not null || collision.Collider.SurfaceType == SurfaceType.Soft)
+        {
+            return;
+        }
+
+        Vector3 normal = Vector3.Zero;
+        for (int i = 0; i < points.Length; i++)
+        {
+            normal += points[i].Normal;
+        }
+
+        normal.Y = 0f;
+        if (normal.LengthSquared() < 1e-6f)
+        {
+            return;
+        }
+
+        normal = Vector3.Normalize(normal);
+        float closing = Vector3.Dot(relative, normal);
+        if (closing < ReboundFromSpeed)
+        {
+            return;
+        }
+
+        Vector3 velocity = body.Velocity;
+        float leaving = Vector3.Dot(velocity, normal);
+        float wanted = crashRebound * closing;
+        if (leaving < wanted)
+        {
+            body.Velocity = velocity + normal * (wanted - leaving);
+        }
     }
 
     protected internal override void OnCollisionExit(Collision collision) => bodyContacts.Exit(collision.SceneObject, Time.TimeAsDouble);

@@ -102,6 +102,7 @@ public static class VehicleFactory
             c.airDrag = s.AirDrag;
             c.rollingResistance = s.RollingResistance;
             c.engineBraking = s.EngineBraking;
+            c.crashRebound = s.CrashRebound;
             c.peakSlipRatio = s.PeakSlipRatio;
             c.minPeakSlip = s.MinPeakSlip;
             c.slideGrip = s.SlideGrip;
