@@ -38,6 +38,7 @@ public sealed partial class DrivingHud
         speedometer.AddComponent<Speedometr>();
 
         BuildGearIndicator(dashboard);
+        BuildDamageIndicator(dashboard);
         BuildMirror(dashboard);
         BuildNavigator();
         BuildCarViewButton(dashboard);
@@ -92,6 +93,28 @@ public sealed partial class DrivingHud
         gear.Color = Accent;
         gear.SceneObject.AddComponent<GearIndicator>(g => g.label = gear);
         SceneKit.Label(world, "gear caption", box, new Vector2(0.5f, 0f), new Vector2(0, 3), new Vector2(58, 14), "GEAR", 11).Color = DashDim;
+    }
+
+    private void BuildDamageIndicator(SceneObject dashboard)
+    {
+        // Over the gear indicator; shown only while damage is on.
+        SceneObject box = SceneKit.Element(world, "damage indicator", dashboard, BottomLeft, new Vector2(414, 134), new Vector2(58, 34));
+        box.GetComponent<RectTransform>()!.Pivot = Centre;
+        box.AddComponent<Image>(i =>
+        {
+            i.Sprite = content.GetSprite(SpriteNames.DialogFrame);
+            i.Color = new Color(0.06f, 0.07f, 0.09f, 0.82f);
+            i.RaycastTarget = false;
+        });
+        Text value = SceneKit.Label(world, "damage", box, Centre, new Vector2(0, 4), new Vector2(58, 22), "0%", 17);
+        value.Bold = true;
+        value.Color = Accent;
+        SceneKit.Label(world, "damage caption", box, new Vector2(0.5f, 0f), new Vector2(0, 2), new Vector2(58, 13), "DAMAGE", 12).Color = DashDim;
+        dashboard.AddComponent<DamageIndicator>(d =>
+        {
+            d.box = box;
+            d.label = value;
+        });
     }
 
     private void BuildMirror(SceneObject dashboard)
