@@ -29,8 +29,20 @@ public sealed class RaylibAudioOutput : IAudioOutput
     private bool disposed;
 
     /// <summary>Takes over an audio device that <see cref="Raylib.InitAudioDevice"/> opened; closes it when disposed.</summary>
-    internal RaylibAudioOutput()
+    internal unsafe RaylibAudioOutput()
     {
+        // The device's own mix of all voices passes through the master limiter before it is heard.
+        Raylib.AttachAudioMixedProcessor(&LimitMix);
+    }
+
+    // The device mixes on its own thread; only that thread touches this limiter.
+    private static readonly MasterLimiter DeviceLimiter = new();
+
+    [System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
+    private static unsafe void LimitMix(void* buffer, uint frames)
+    {
+        // The device mixes in 32-bit float stereo.
+        DeviceLimiter.Process(new Span<float>(buffer, checked((int)frames * 2)));
     }
 
     public void Update(AudioSystem audio, float unscaledDeltaSeconds)
@@ -99,6 +111,11 @@ public sealed class RaylibAudioOutput : IAudioOutput
         }
 
         clips.Clear();
+        unsafe
+        {
+            Raylib.DetachAudioMixedProcessor(&LimitMix);
+        }
+
         Raylib.CloseAudioDevice();
     }
 

@@ -5,7 +5,8 @@ using TownDrive.Engine.Diagnostics;
 namespace TownDrive.Desktop.Audio;
 
 /// <summary>
-/// Mixes what would be played into a 44.1 kHz stereo 16-bit WAV file, written when disposed.
+/// Mixes what would be played into a 44.1 kHz stereo 16-bit WAV file, written when disposed,
+/// through the same master limiter as the live output.
 /// Needs no audio device: it is driven by the voice list and each frame's unscaled time, so a
 /// headless run records exactly what a player would have heard. Samples are kept in one-second
 /// chunks, so a long recording grows without copying and a frame allocates nothing else.
@@ -23,6 +24,7 @@ public sealed class WavRecordingOutput : IAudioOutput
     private readonly ILog log;
     private readonly FileStream file;
     private readonly VoiceMixer mixer = new(SampleRate);
+    private readonly MasterLimiter limiter = new(SampleRate);
     private readonly float[] block = new float[BlockFrames * Channels];
     private readonly List<short[]> chunks = new();
     private int chunkUsed = ChunkFrames * Channels;
@@ -75,7 +77,9 @@ public sealed class WavRecordingOutput : IAudioOutput
         int n;
         while ((n = mixer.Render(block)) > 0)
         {
-            Append(block.AsSpan(0, n * Channels));
+            Span<float> mixed = block.AsSpan(0, n * Channels);
+            limiter.Process(mixed);
+            Append(mixed);
             FramesRecorded += n;
         }
     }

@@ -31,6 +31,7 @@ public sealed class DrivingStateFields : IStateLogFields
             json.WriteNumberOrNull("speedKmh", Math.Round(car.Speed * 3.6, 1));
             json.WriteNumberOrNull("throttle", Math.Round(car.ThrottleInput, 2));
             json.WriteNumberOrNull("brake", Math.Round(car.BrakeInput, 2));
+            WriteDamage(car, json);
         }
 
         // The car sound's simulated gearbox (sound only; the kit has no gears).
@@ -53,6 +54,24 @@ public sealed class DrivingStateFields : IStateLogFields
         if (tank is not null)
         {
             json.WriteNumberOrNull("fuel", Math.Round(tank.gasoline, 2));
+        }
+    }
+
+    /// <summary>The car's damage figure, 0 (as new) to 1 (wrecked), while damage is on; null while it is off.</summary>
+    private static void WriteDamage(VehicleController car, Utf8JsonWriter json)
+    {
+        if (car.GetComponent<VehicleDamage>() is not { } damage)
+        {
+            return;
+        }
+
+        if (damage.enableDamage)
+        {
+            json.WriteNumberOrNull("damage", Math.Round(damage.Damage, 3));
+        }
+        else
+        {
+            json.WriteNull("damage");
         }
     }
 }

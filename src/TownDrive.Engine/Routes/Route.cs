@@ -1,4 +1,5 @@
 using System.Numerics;
+using TownDrive.Engine.Physics;
 
 namespace TownDrive.Engine.Routes;
 
@@ -18,6 +19,7 @@ public sealed class Route
     private readonly float[] cornerDistances;
     private readonly List<RouteMover> movers = new();
     private readonly List<(float Distance, IRouteSignal Signal)> stopLines = new();
+    private readonly List<BoxCollider> obstacles = new();
 
     /// <param name="corners">The loop's corners in driving order; the last joins back to the first.</param>
     /// <param name="cornerRadius">How far before and after each corner the curve starts and ends, at most half a straight.</param>
@@ -107,6 +109,21 @@ public sealed class Route
     internal List<RouteMover> MoverList => movers;
 
     internal List<(float Distance, IRouteSignal Signal)> StopLines => stopLines;
+
+    /// <summary>Boxes that are not on the route but that its movers stop short of when one stands in their lane.</summary>
+    public IReadOnlyList<BoxCollider> Obstacles => obstacles;
+
+    internal List<BoxCollider> ObstacleList => obstacles;
+
+    /// <summary>Has the movers on this route stop short of <paramref name="box"/> (a car that drives about the town) when it is in their lane ahead.</summary>
+    public void AddObstacle(BoxCollider box)
+    {
+        ArgumentNullException.ThrowIfNull(box);
+        if (!obstacles.Contains(box))
+        {
+            obstacles.Add(box);
+        }
+    }
 
     /// <summary>Distance along the loop of the middle of the curve at corner <paramref name="index"/>.</summary>
     public float CornerDistance(int index) => cornerDistances[index];

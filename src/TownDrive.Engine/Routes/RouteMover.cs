@@ -33,6 +33,15 @@ public sealed class RouteMover : ScriptComponent
     /// <summary>How far ahead it looks for movers and stop lines, metres.</summary>
     public float lookAhead = 40f;
 
+    /// <summary>How far ahead it looks for an obstacle in its lane, metres.</summary>
+    public float obstacleLookAhead = 20f;
+
+    /// <summary>Room kept between its nose and an obstacle it stops for, metres.</summary>
+    public float obstacleStandOff = 1.2f;
+
+    /// <summary>Room beside its own width within which an obstacle counts as in its lane, metres each side.</summary>
+    private const float LaneMargin = 0.4f;
+
     /// <summary>Seconds of driving kept free behind the mover ahead, on top of the gap.</summary>
     private const float Headway = 0.8f;
 
@@ -40,6 +49,7 @@ public sealed class RouteMover : ScriptComponent
     private const float CreepPast = 1f;
 
     private RigidBody? body;
+    private BoxCollider? footprint;
     private Route? joined;
     private float distance;
     private float currentSpeed;
@@ -96,6 +106,7 @@ public sealed class RouteMover : ScriptComponent
     protected internal override void OnStart()
     {
         body = GetComponent<RigidBody>();
+        footprint = GetComponent<BoxCollider>();
         PlaceOnRoute();
     }
 
@@ -199,6 +210,12 @@ public sealed class RouteMover : ScriptComponent
             allowed = MathF.Min(allowed, MathF.Sqrt(2f * braking * ahead));
         }
 
+        float obstacle = ObstacleRoom();
+        if (obstacle < float.MaxValue)
+        {
+            allowed = MathF.Min(allowed, MathF.Sqrt(2f * braking * obstacle));
+        }
+
         if (allowed >= currentSpeed)
         {
             return MathF.Min(allowed, currentSpeed + acceleration * dt);
@@ -208,6 +225,68 @@ public sealed class RouteMover : ScriptComponent
         float needed = currentSpeed - allowed;
         float rate = needed > braking * 0.5f ? hardest : braking;
         return MathF.Max(allowed, currentSpeed - rate * dt);
+    }
+
+    /// <summary>
+    /// Metres its nose can still go before it must stand short of the nearest obstacle in its lane
+    /// ahead; <see cref="float.MaxValue"/> when none is. The obstacle's box is taken as the four corners
+    /// of its footprint, seen from this mover's heading.
+    /// </summary>
+    private float ObstacleRoom()
+    {
+        List<BoxCollider> boxes = route!.ObstacleList;
+        if (boxes.Count == 0)
+        {
+            return float.MaxValue;
+        }
+
+        Transform own = Transform;
+        Vector3 at = own.Position;
+        Vector3 forward = own.Forward;
+        forward.Y = 0f;
+        if (forward.LengthSquared() < 1e-6f)
+        {
+            return float.MaxValue;
+        }
+
+        forward = Vector3.Normalize(forward);
+        var right = new Vector3(forward.Z, 0f, -forward.X);
+        Vector3 ownHalf = footprint is not null ? footprint.Size * 0.5f : new Vector3(0.9f, 0f, 2.2f);
+        float halfLane = ownHalf.X + LaneMargin;
+        float room = float.MaxValue;
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            BoxCollider box = boxes[i];
+            if (!box.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            Transform t = box.Transform;
+            Vector3 half = box.Size * 0.5f;
+            float minAhead = float.MaxValue, maxAhead = float.MinValue, minSide = float.MaxValue, maxSide = float.MinValue;
+            for (int corner = 0; corner < 4; corner++)
+            {
+                var local = new Vector3(box.Center.X + ((corner & 1) == 0 ? -half.X : half.X), box.Center.Y, box.Center.Z + ((corner & 2) == 0 ? -half.Z : half.Z));
+                Vector3 offset = t.TransformPoint(local) - at;
+                float ahead = Vector3.Dot(offset, forward);
+                float side = Vector3.Dot(offset, right);
+                minAhead = MathF.Min(minAhead, ahead);
+                maxAhead = MathF.Max(maxAhead, ahead);
+                minSide = MathF.Min(minSide, side);
+                maxSide = MathF.Max(maxSide, side);
+            }
+
+            // Behind its centre, beside its lane or too far off: not in its way.
+            if (maxAhead <= 0f || minSide > halfLane || maxSide < -halfLane || minAhead - ownHalf.Z > obstacleLookAhead)
+            {
+                continue;
+            }
+
+            room = MathF.Min(room, MathF.Max(minAhead - ownHalf.Z - obstacleStandOff, 0f));
+        }
+
+        return room;
     }
 
     private void PlaceOnRoute()

@@ -19,7 +19,7 @@ internal sealed class VehicleBodyContacts
 
     public int Count => entries.Count;
 
-    /// <summary>Records a contact; false when it only continues one that ended a moment ago.</summary>
+    /// <summary>Records a contact; false when it only continues one that ended a moment ago or one that is still going on.</summary>
     public bool Enter(SceneObject other, RigidBody? otherBody, Vector3 localPoint, float hardness, double now)
     {
         bool fresh = true;
@@ -36,7 +36,12 @@ internal sealed class VehicleBodyContacts
             }
         }
 
-        Remove(other);
+        // Already touching it through another of the car's colliders (the body's box and a child's): one hit, not two.
+        if (Remove(other))
+        {
+            fresh = false;
+        }
+
         entries.Add(new Entry(other, otherBody, localPoint, hardness));
         return fresh;
     }

@@ -19,6 +19,12 @@ public class VehicleController : ScriptComponent
     /// <summary>Slip, in multiples of the tyre's peak, that traction control lets a driven wheel reach.</summary>
     public const float TractionSlipAllowance = 1.5f;
 
+    /// <summary>Wheel surface speed, m/s, from which the engine brakes with its full drag.</summary>
+    public const float EngineBrakingFullSpeed = 3f;
+
+    /// <summary>Throttle below which the engine counts as closed and brakes.</summary>
+    public const float ClosedThrottle = 0.02f;
+
     public List<VehicleWheel> wheels = new();
 
     /// <summary>Motor force at the driven wheels' contact patches at low speed, newtons in total.</summary>
@@ -64,6 +70,19 @@ public class VehicleController : ScriptComponent
     /// <summary>Rolling resistance as a fraction of each wheel's load.</summary>
     public float rollingResistance = 0.012f;
 
+    /// <summary>
+    /// Engine braking: the drag of the closed-throttle engine at the driven wheels, as a fraction of the
+    /// car's weight; it acts while the engine is connected and the throttle is off, and fades out below
+    /// <see cref="EngineBrakingFullSpeed"/> as the clutch would slip at a crawl.
+    /// </summary>
+    public float engineBraking = 0.055f;
+
+    /// <summary>Part of a hard crash's closing speed the car is thrown back with off something fixed (a wall, a pillar), 0..1.</summary>
+    public float crashRebound = 0.15f;
+
+    /// <summary>Closing speed, m/s, from which a crash throws the car back.</summary>
+    public const float ReboundFromSpeed = 4f;
+
     /// <summary>Slip at the tyre's grip peak as a fraction of the patch speed (about 5° of slip angle)...</summary>
     public float peakSlipRatio = 0.09f;
 
@@ -78,6 +97,9 @@ public class VehicleController : ScriptComponent
     /// the tyre's peak, so flooring it in a corner does not spin the car round; 0 switches it off, 1 is full.
     /// </summary>
     public float tractionControl = 1f;
+
+    /// <summary>Where <see cref="ResetVehicle"/> puts the car; without one it is set upright where it stands.</summary>
+    public IResetPlacement? resetPlacement;
 
     /// <summary>Gap left under the fully extended wheels by <see cref="ResetVehicle"/>, m.</summary>
     public float resetHeight = 0.1f;
@@ -109,6 +131,15 @@ public class VehicleController : ScriptComponent
 
     public float HandbrakeInput { get; set; }
 
+    /// <summary>The gearbox's selection: 1 a forward gear, 0 neutral, −1 reverse. Only in gear does the engine brake the wheels.</summary>
+    public int GearSelection { get; set; } = 1;
+
+    /// <summary>Whether the engine drives the wheels: not with the gearbox in neutral.</summary>
+    public bool EngineConnected => GearSelection != 0;
+
+    /// <summary>The accelerator pedal, 0..1, as it reaches the engine even when the gearbox passes nothing to the wheels.</summary>
+    public float AcceleratorInput { get; set; }
+
     /// <summary>Whether body contacts are collected into impact and drag data.</summary>
     public bool ProcessContacts { get; set; }
 
@@ -125,6 +156,9 @@ public class VehicleController : ScriptComponent
 
     public RigidBody? Body { get; protected set; }
 
+    /// <summary>The body's velocity as the last physics step began, before that step's contacts were solved.</summary>
+    public Vector3 StepStartVelocity => hasStepMotion ? stepVelocity : Body?.Velocity ?? Vector3.Zero;
+
     /// <summary>The summed impact of the last impact.</summary>
     public VehicleContact LastImpact { get; protected set; }
 
@@ -136,7 +170,7 @@ public class VehicleController : ScriptComponent
 
     protected void RaiseImpact() => OnImpact?.Invoke();
 
-    /// <summary>Puts the car upright where it is, at rest.</summary>
+    /// <summary>Puts the car upright at rest: where <see cref="resetPlacement"/> says, or else where it is.</summary>
     public virtual void ResetVehicle()
     {
         RigidBody? body = Body ?? GetComponent<RigidBody>();
@@ -153,7 +187,14 @@ public class VehicleController : ScriptComponent
             forward.Y = 0f;
         }
 
-        float yaw = forward.LengthSquared() < 1e-6f ? 0f : MathF.Atan2(forward.X, forward.Z);
+        forward = forward.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(forward);
+        if (resetPlacement is not null && resetPlacement.TryFindPlace(this, position, forward, out Vector3 place, out Vector3 heading))
+        {
+            position = place;
+            forward = heading;
+        }
+
+        float yaw = MathF.Atan2(forward.X, forward.Z);
         Quaternion upright = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
 
         float lowestReach = 0f;
@@ -163,7 +204,7 @@ public class VehicleController : ScriptComponent
             lowestReach = MathF.Min(lowestReach, w.localPosition.Y - w.suspensionDistance - w.radius);
         }
 
-        Vector3 probe = position + Vector3.Transform(body?.CenterOfMass ?? Vector3.Zero, rotation) + Vector3.UnitY;
+        Vector3 probe = position + Vector3.Transform(body?.CenterOfMass ?? Vector3.Zero, upright) + Vector3.UnitY;
         if (World.Physics.Raycast(probe, -Vector3.UnitY, out RaycastHit hit, 50f, groundLayers, QueryTriggers.Ignore, body))
         {
             position.Y = hit.Point.Y + resetHeight - lowestReach;
@@ -244,6 +285,7 @@ public class VehicleController : ScriptComponent
         UpdateSteering(dt);
         float totalLoad = CastSuspension(body, t, up);
         float drivePerWheel = DriveForcePerWheel();
+        float engineDragPerWheel = EngineDragPerWheel(body);
         float brakeWeights = 0f;
         int handbraked = 0;
         for (int i = 0; i < wheels.Count; i++)
@@ -262,6 +304,11 @@ public class VehicleController : ScriptComponent
             }
 
             float drive = w.driven ? drivePerWheel : 0f;
+            if (w.driven && engineDragPerWheel > 0f)
+            {
+                brakeForce += engineDragPerWheel * Math.Clamp(MathF.Abs(w.AngularVelocity * w.radius) / EngineBrakingFullSpeed, 0f, 1f);
+            }
+
             StepWheel(body, w, rotation, dt, totalLoad, drive, MathF.Max(0f, brakeForce));
         }
 
@@ -314,7 +361,49 @@ public class VehicleController : ScriptComponent
             velocity = t.InverseTransformDirection(relative),
             hardness = hardness,
         };
+        Rebound(collision, points, relative);
         RaiseImpact();
+    }
+
+    /// <summary>
+    /// The solver stops a car dead against something fixed; a real body springs back a little from the
+    /// crumple. Off a hard fixed obstacle the car leaves with a part of the closing speed along the
+    /// contact's normal. Moving bodies share the hit through the solver and are left to it.
+    /// </summary>
+    private void Rebound(Collision collision, ReadOnlySpan<ContactPoint> points, Vector3 relative)
+    {
+        RigidBody? body = Body;
+        if (body is null || crashRebound <= 0f || points.Length == 0 || collision.RigidBody is not null || collision.Collider.SurfaceType == SurfaceType.Soft)
+        {
+            return;
+        }
+
+        Vector3 normal = Vector3.Zero;
+        for (int i = 0; i < points.Length; i++)
+        {
+            normal += points[i].Normal;
+        }
+
+        normal.Y = 0f;
+        if (normal.LengthSquared() < 1e-6f)
+        {
+            return;
+        }
+
+        normal = Vector3.Normalize(normal);
+        float closing = Vector3.Dot(relative, normal);
+        if (closing < ReboundFromSpeed)
+        {
+            return;
+        }
+
+        Vector3 velocity = body.Velocity;
+        float leaving = Vector3.Dot(velocity, normal);
+        float wanted = crashRebound * closing;
+        if (leaving < wanted)
+        {
+            body.Velocity = velocity + normal * (wanted - leaving);
+        }
     }
 
     protected internal override void OnCollisionExit(Collision collision) => bodyContacts.Exit(collision.SceneObject, Time.TimeAsDouble);
@@ -515,6 +604,23 @@ public class VehicleController : ScriptComponent
         }
 
         return driven == 0 ? 0f : Math.Clamp(ThrottleInput, -1f, 1f) * maxDriveForce / driven;
+    }
+
+    /// <summary>The closed engine's full drag on each driven wheel, newtons; 0 while the throttle is open or the engine is not connected.</summary>
+    private float EngineDragPerWheel(RigidBody body)
+    {
+        if (!EngineConnected || MathF.Abs(ThrottleInput) >= ClosedThrottle || engineBraking <= 0f)
+        {
+            return 0f;
+        }
+
+        int driven = 0;
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            driven += wheels[i].driven ? 1 : 0;
+        }
+
+        return driven == 0 ? 0f : engineBraking * body.Mass * 9.81f / driven;
     }
 
     /// <summary>

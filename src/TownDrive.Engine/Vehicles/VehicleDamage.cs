@@ -4,7 +4,10 @@ using TownDrive.Engine.Rendering;
 
 namespace TownDrive.Engine.Vehicles;
 
-/// <summary>Dents the body meshes near an impact while damage is on; can restore them.</summary>
+/// <summary>
+/// Dents the body meshes near an impact while damage is on, deeper and wider the more energy the hit
+/// carried, and keeps a damage figure from the energy of all hits; can restore both.
+/// </summary>
 public class VehicleDamage : ScriptComponent
 {
     public VehicleController? vehicle;
@@ -24,13 +27,34 @@ public class VehicleDamage : ScriptComponent
     /// <summary>Impact speed, m/s, that gives the full <see cref="maxDisplacement"/> at the impact point.</summary>
     public float fullDamageSpeed = 20f;
 
+    /// <summary>Impact speed, m/s, of a single hit that wrecks the car (a damage figure of 1) on its own.</summary>
+    public float wreckSpeed = 30f;
+
+    /// <summary>How much the dent's radius grows, as a part of <see cref="damageRadius"/>, from the softest denting hit to a full-damage one.</summary>
+    public float radiusGrowth = 0.6f;
+
     /// <summary>Furthest any vertex may end up from where it started, over all impacts, m.</summary>
     public float maxTotalDisplacement = 0.4f;
 
     private readonly List<DentedMesh> dented = new();
+    private float damage;
     private List<MeshFilter>? bodyMeshes;
     private VehicleController? subscribed;
     private Action? impactHandler;
+
+    /// <summary>
+    /// How damaged the car is, 0 (as new) to 1 (wrecked): the kinetic energy of every denting hit
+    /// above the denting threshold, summed, over that of one hit at <see cref="wreckSpeed"/>.
+    /// </summary>
+    public float Damage => damage;
+
+    /// <summary>The part, 0..1, of a full-damage hit that an impact at <paramref name="speed"/> carries, by its energy over the denting threshold.</summary>
+    public float EnergyFraction(float speed)
+    {
+        float floor = minImpactSpeed * minImpactSpeed;
+        float full = MathF.Max(fullDamageSpeed * fullDamageSpeed - floor, 1e-3f);
+        return Math.Clamp((speed * speed - floor) / full, 0f, 1f);
+    }
 
     /// <summary>Dents the meshes for an impact given in the car's local space, as the controller reports it.</summary>
     public virtual void ApplyImpact(VehicleContact impact)
@@ -41,24 +65,32 @@ public class VehicleDamage : ScriptComponent
             return;
         }
 
+        float floor = minImpactSpeed * minImpactSpeed;
+        float wreck = MathF.Max(wreckSpeed * wreckSpeed - floor, 1e-3f);
+        damage = MathF.Min(1f, damage + (speed * speed - floor) / wreck);
+
         Transform car = (vehicle ?? GetComponentInParent<VehicleController>())?.Transform ?? Transform;
         Vector3 point = car.TransformPoint(impact.position);
         Vector3 direction = car.TransformDirection(impact.velocity / speed);
-        float depth = maxDisplacement * MathF.Min(1f, speed / MathF.Max(fullDamageSpeed, 1e-3f));
+        // A crumple takes energy: depth and size follow the hit's energy, not its speed.
+        float energy = EnergyFraction(speed);
+        float depth = maxDisplacement * energy;
+        float radius = damageRadius * (1f + radiusGrowth * (energy - 0.5f));
         List<MeshFilter> sources = deformMeshes.Count > 0 ? deformMeshes : BodyMeshes();
         for (int i = 0; i < sources.Count; i++)
         {
             MeshFilter? filter = sources[i];
             if (EngineObject.IsAlive(filter))
             {
-                Dent(Prepare(filter!), point, direction * depth);
+                Dent(Prepare(filter!), point, direction * depth, radius);
             }
         }
     }
 
-    /// <summary>Puts back the undeformed meshes.</summary>
+    /// <summary>Puts back the undeformed meshes and clears the damage figure.</summary>
     public virtual void RestoreMeshes()
     {
+        damage = 0f;
         for (int i = 0; i < dented.Count; i++)
         {
             DentedMesh d = dented[i];
@@ -122,7 +154,7 @@ public class VehicleDamage : ScriptComponent
         return fresh;
     }
 
-    private void Dent(DentedMesh d, Vector3 worldPoint, Vector3 worldPush)
+    private void Dent(DentedMesh d, Vector3 worldPoint, Vector3 worldPush, float dentRadius)
     {
         Matrix4x4 toWorld = d.Filter.Transform.LocalToWorld;
         if (!Matrix4x4.Invert(toWorld, out Matrix4x4 toLocal))
@@ -132,7 +164,7 @@ public class VehicleDamage : ScriptComponent
 
         Vector3[] vertices = d.Mesh.Vertices;
         Vector3[] original = d.Original;
-        float radius = MathF.Max(damageRadius, 1e-4f);
+        float radius = MathF.Max(dentRadius, 1e-4f);
         bool changed = false;
         for (int i = 0; i < vertices.Length; i++)
         {

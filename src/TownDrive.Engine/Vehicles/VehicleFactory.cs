@@ -101,6 +101,8 @@ public static class VehicleFactory
             c.antiRollStiffness = s.AntiRollStiffness;
             c.airDrag = s.AirDrag;
             c.rollingResistance = s.RollingResistance;
+            c.engineBraking = s.EngineBraking;
+            c.crashRebound = s.CrashRebound;
             c.peakSlipRatio = s.PeakSlipRatio;
             c.minPeakSlip = s.MinPeakSlip;
             c.slideGrip = s.SlideGrip;

@@ -17,6 +17,9 @@ public sealed record VehicleSetup
     /// <summary>Full size of the body's box collider, m.</summary>
     public Vector3 BodySize { get; init; } = new(1.8f, 1.2f, 4.2f);
 
+    /// <summary>Part of a hard crash's closing speed the car is thrown back with off a fixed obstacle, 0..1, rather than stopping dead.</summary>
+    public float CrashRebound { get; init; } = 0.15f;
+
     /// <summary>Gap between the ground and the body's underside at rest, m; the wheels carry the car.</summary>
     public float GroundClearance { get; init; } = 0.25f;
 
@@ -85,6 +88,9 @@ public sealed record VehicleSetup
 
     public float RollingResistance { get; init; } = 0.012f;
 
+    /// <summary>The closed-throttle engine's drag at the driven wheels, as a fraction of the car's weight.</summary>
+    public float EngineBraking { get; init; } = 0.055f;
+
     /// <summary>The driver's eye point (left-hand drive), for the inside camera.</summary>
     public Vector3 DriverSeat { get; init; } = new(-0.36f, 1.18f, -0.45f);
 
@@ -103,6 +109,8 @@ public sealed record VehicleSetup
         Require(TopSpeed > 0f && TopReverseSpeed >= 0f, "TopSpeed must be positive and TopReverseSpeed not negative");
         Require(FrontBrakeShare is >= 0f and <= 1f, "FrontBrakeShare is a part of the whole, 0..1");
         Require(TractionControl is >= 0f and <= 1f, "TractionControl is 0 (off) .. 1 (full)");
+        Require(CrashRebound is >= 0f and <= 1f, "CrashRebound is a part of the closing speed, 0..1");
+        Require(EngineBraking >= 0f && RollingResistance >= 0f, "EngineBraking and RollingResistance cannot be negative");
         Require(HardGrip > 0f && SoftGrip > 0f && SlideGrip > 0f && PeakSlipRatio > 0f, "grip figures must be positive");
     }
 

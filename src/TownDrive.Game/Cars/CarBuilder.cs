@@ -135,6 +135,7 @@ public static class CarBuilder
                 .Select(o => o.GetComponent<MeshFilter>()!).ToList();
         });
         car.AddComponent<DamageParts>();
+        car.AddComponent<CrashPuff>();
         return vehicle;
     }
 

@@ -49,6 +49,7 @@ public sealed partial class DrivingHud
         speedometer.AddComponent<Speedometr>();
 
         BuildGearIndicator(cluster);
+        BuildDamageIndicator(cluster);
         BuildMirror(dashboard);
         BuildNavigator();
         BuildCarViewButton(dashboard);
@@ -103,6 +104,28 @@ public sealed partial class DrivingHud
         gear.Color = Accent;
         gear.SceneObject.AddComponent<GearIndicator>(g => g.label = gear);
         SceneKit.Label(world, "gear caption", box, new Vector2(0.5f, 0f), new Vector2(0, 4), new Vector2(64, 20), "GEAR", DrivingHudScale.MinFontSize).Color = DashDim;
+    }
+
+    private void BuildDamageIndicator(SceneObject cluster)
+    {
+        // Over the gear indicator, inside the instrument group; shown only while damage is on.
+        SceneObject box = SceneKit.Element(world, "damage indicator", cluster, BottomLeft, new Vector2(34, 156), new Vector2(64, 56));
+        box.GetComponent<RectTransform>()!.Pivot = Centre;
+        box.AddComponent<Image>(i =>
+        {
+            i.Sprite = content.GetSprite(SpriteNames.DialogFrame);
+            i.Color = new Color(0.06f, 0.07f, 0.09f, 0.82f);
+            i.RaycastTarget = false;
+        });
+        Text value = SceneKit.Label(world, "damage", box, Centre, new Vector2(0, 7), new Vector2(64, 26), "0%", DrivingHudScale.MinFontSize + 3);
+        value.Bold = true;
+        value.Color = Accent;
+        SceneKit.Label(world, "damage caption", box, new Vector2(0.5f, 0f), new Vector2(0, 3), new Vector2(64, 20), "DAMAGE", DrivingHudScale.MinFontSize).Color = DashDim;
+        cluster.AddComponent<DamageIndicator>(d =>
+        {
+            d.box = box;
+            d.label = value;
+        });
     }
 
     private void BuildMirror(SceneObject dashboard)

@@ -36,6 +36,7 @@ public static class DrivingLevel
         CarDefinition playerCar = LevelTuning.SelectedCar(world.Prefs, world.Log, layout.PlayerCar);
         VehicleController car = CarBuilder.BuildPlayer(world, content, playerCar, layout.Start.Position, layout.Start.Yaw, playerCar.Paint.Body);
         LevelTuning.Add(world, content, main, car.SceneObject, playerCar);
+        RoadResetPlaces.Add(car, layout.Town);
         SceneObject camera = BuildChaseCamera(world, car, layout.Start);
 
         SirenPickup.Build(world, layout.SirenPlaces);

@@ -43,6 +43,10 @@ public static class LevelTraffic
             (TownBlock block, int cars, float speed) = layout.TrafficLoops[loop];
             Vector3[] corners = BlockLoop(layout.Town, block);
             var route = new Route(corners, TurnCut);
+            if (playerCar.GetComponent<BoxCollider>() is { } playerBox)
+            {
+                route.AddObstacle(playerBox);
+            }
 
             // Lights at two of the loop's four crossings, out of step with each other.
             for (int k = 0; k < corners.Length; k += 2)
@@ -89,7 +93,7 @@ public static class LevelTraffic
     /// Traffic reacts to the tag "Car", the pickup and the poles to "Player": the player's car gets a
     /// second box, the same as its own, on a child tagged "Car".
     /// </summary>
-    private static void AddPlayerCarContact(SceneObject car)
+    internal static void AddPlayerCarContact(SceneObject car)
     {
         BoxCollider? own = car.GetComponent<BoxCollider>();
         if (own is null)

@@ -24,6 +24,12 @@ public partial class VehicleAudioExt
         public float engineMinRpm = 600f;
         public float engineMaxRpm = 6000f;
         public float throttleRpmBoost = 500f;
+
+        /// <summary>How far above idle the pedal holds the engine while the clutch slips (moving off, or held against a wall), at full throttle.</summary>
+        public float clutchSlipRpm = 2000f;
+
+        /// <summary>Engine speed at full throttle in neutral, where the engine follows the pedal alone.</summary>
+        public float neutralMaxRpm = 5500f;
         public float throttleVolumeBoost = 0.4f;
         public float wheelsToEngineRatio = 16f;
 

@@ -46,7 +46,6 @@ public partial class VehicleAudioExt : ScriptComponent
 
     private VehicleController? m_vehicle;
     private float m_engineRpm;
-    private float m_engineThrottleRpm;
     private float m_engineRpmDamp;
     private float m_wheelsRpm;
     private int m_gear;
@@ -170,21 +169,18 @@ public partial class VehicleAudioExt : ScriptComponent
         float dt = Time.DeltaTime;
         float targetWheelsRpm = sum / driven * RadPerSecondToRpm;
         m_wheelsRpm = Interpolation.MoveTowards(m_wheelsRpm, targetWheelsRpm, wheelsRpmChangeRateLimit * dt);
-
-        m_gear = GearFor(m_wheelsRpm, engine, out float rpm);
+        float throttle = car.ThrottleInput;
+        m_gear = GearAndRpm(car.GearSelection, throttle, car.AcceleratorInput, m_wheelsRpm, engine, out float rpm);
         rpm = Math.Clamp(rpm, 10f, engine.engineMaxRpm);
-
         // The rate picked at a shift holds until the next one: the drop after an upshift is slower than the catch-up after a downshift.
         if (m_gear != m_lastGear)
         {
             m_engineRpmDamp = m_gear > m_lastGear ? engine.gearUpRpmRate : engine.gearDownRpmRate;
         }
 
-        float throttle = car.ThrottleInput;
+        // One engine speed for the gauges, the state log and the sound.
         m_engineRpm = Interpolation.Lerp(m_engineRpm, rpm, m_engineRpmDamp * dt);
-        m_engineThrottleRpm = Interpolation.Lerp(m_engineThrottleRpm, throttle * engine.throttleRpmBoost, m_engineRpmDamp * dt);
-
-        float ratio = Interpolation.InverseLerp(engine.engineMinRpm, engine.engineMaxRpm, m_engineThrottleRpm + m_engineRpm);
+        float ratio = Interpolation.InverseLerp(engine.engineMinRpm, engine.engineMaxRpm, m_engineRpm);
         if (engine.idleSource is { } idle)
         {
             ProcessContinuousAudioPitch(idle, ratio, engine.idleStartPitch, engine.idleEndPitch);
@@ -496,6 +492,45 @@ public partial class VehicleAudioExt : ScriptComponent
     }
 
     /// <summary>The gear and unsmoothed engine speed for a mean driven-wheel speed, rpm.</summary>
+    /// <summary>
+    /// The gear shown and the engine speed aimed at. In neutral the engine follows the accelerator
+    /// alone. In gear the speed comes from the driven wheels (so spinning wheels rev it), the automatic
+    /// choosing the forward gear; a standing car stays in first or reverse, and while the clutch slips
+    /// the pedal holds the engine above idle even with the wheels held still.
+    /// </summary>
+    /// <param name="selection">The gearbox: 1 forward, 0 neutral, −1 reverse.</param>
+    /// <param name="throttle">The throttle at the wheels, −1..1.</param>
+    /// <param name="accelerator">The pedal, 0..1, which in neutral reaches only the engine.</param>
+    internal static int GearAndRpm(int selection, float throttle, float accelerator, float wheelsRpm, Engine e, out float engineRpm)
+    {
+        if (selection == 0)
+        {
+            float pedal = Math.Clamp(accelerator, 0f, 1f);
+            engineRpm = e.engineMinRpm + pedal * MathF.Max(0f, e.neutralMaxRpm - e.engineMinRpm);
+            return 0;
+        }
+
+        int gear = GearFor(wheelsRpm, e, out float coupled);
+        bool reverse = selection < 0 || throttle < 0f;
+        if (reverse)
+        {
+            // Reverse is one gear, whichever way the wheels turn.
+            gear = -1;
+            coupled = MathF.Abs(wheelsRpm * e.wheelsToEngineRatio) + e.engineMinRpm;
+        }
+        else if (gear <= 0)
+        {
+            // Standing or rolling back in a forward gear: still first, and the engine turns with the wheels.
+            gear = 1;
+            coupled = MathF.Abs(wheelsRpm * e.wheelsToEngineRatio) + e.engineMinRpm;
+        }
+
+        float open = MathF.Abs(throttle);
+        float slipping = e.engineMinRpm + open * e.clutchSlipRpm;
+        engineRpm = MathF.Max(coupled, slipping) + open * e.throttleRpmBoost;
+        return gear;
+    }
+
     internal static int GearFor(float wheelsRpm, Engine e, out float engineRpm)
     {
         float b = wheelsRpm * e.wheelsToEngineRatio;

@@ -15,6 +15,13 @@ public class VehicleStandardInput : VehicleInput
     /// <summary>Forward speed, m/s, up to which the automatic gearbox treats the car as stopped.</summary>
     private const float StoppedSpeed = 0.1f;
 
+    /// <summary>Seconds a brake held through the stop keeps the car standing before the automatic drives backwards.</summary>
+    public const float ReverseDelay = 0.6f;
+
+    // The brake has been held since the car was still rolling forwards, and how long it has stood since.
+    private bool brakingToStop;
+    private float stoodBraking;
+
     /// <summary>While true the throttle written to the car is 0.</summary>
     public bool FuelEnded { get; set; }
 
@@ -57,6 +64,7 @@ public class VehicleStandardInput : VehicleInput
         float steer = inputManager?.Steer ?? 0f;
         float throttle = accelerateHeld ? 1f : 0f;
         float brake = brakeHeld ? 1f : 0f;
+        int selection = 1;
 
         if (!continuousForwardAndReverse)
         {
@@ -65,22 +73,36 @@ public class VehicleStandardInput : VehicleInput
             if (gear == (int)TransmissionEnum.N)
             {
                 throttle = 0f;
+                selection = 0;
             }
             else if (gear == (int)TransmissionEnum.R)
             {
                 throttle = -throttle;
+                selection = -1;
             }
         }
         else
         {
             float speed = target.Speed;
+            brakingToStop &= brakeHeld;
             if (speed > StoppedSpeed)
             {
                 // Rolling forwards: the pedals act as they are.
+                brakingToStop |= brakeHeld;
+                stoodBraking = 0f;
+            }
+            else if (brakeHeld && brakingToStop && stoodBraking < ReverseDelay)
+            {
+                // Braked to a stop: the car stands a moment before the held pedal turns into reverse,
+                // so stopping does not roll straight on backwards.
+                stoodBraking += Time.DeltaTime;
+                throttle = 0f;
+                brake = 1f;
             }
             else if (brakeHeld)
             {
                 // At a standstill the brake pedal drives backwards.
+                brakingToStop = false;
                 throttle = -1f;
                 brake = 0f;
             }
@@ -108,6 +130,9 @@ public class VehicleStandardInput : VehicleInput
         target.ThrottleInput = FuelEnded ? 0f : throttle;
         target.BrakeInput = brake;
         target.HandbrakeInput = 0f;
+        // The automatic is in reverse while it drives or rolls backwards.
+        target.GearSelection = continuousForwardAndReverse ? (throttle < 0f || target.Speed < -StoppedSpeed ? -1 : 1) : selection;
+        target.AcceleratorInput = accelerateHeld && !FuelEnded ? 1f : 0f;
         CarryOutResetRequest();
     }
 

@@ -6,7 +6,7 @@ namespace TownDrive.Tests.Cars;
 
 public class CarDefinitionDrivingTests(ITestOutputHelper output)
 {
-    // Measured: saloon 8.3 s, 43.8 m, 11.0 m; hatchback 11.5 s, 45.9 m, 9.7 m; sports 5.3 s, 36.2 m, 12.3 m (100-0 from full brake at 100 km/h, circle of the outer front wheel at full lock and a crawl).
+    // Measured: saloon 8.3 s, 41.5 m, 11.0 m; hatchback 11.5 s, 43.4 m, 9.7 m; sports 5.3 s, 36.2 m, 12.3 m (100-0 from full brake at 100 km/h, circle of the outer front wheel at full lock and a crawl).
     // Acceleration and turning circle ranges do not overlap between kinds; the two everyday cars share
     // the braking range, the sports car stops shorter.
     [Theory]
@@ -24,5 +24,23 @@ public class CarDefinitionDrivingTests(ITestOutputHelper output)
         Assert.InRange(braking, minBraking, maxBraking);
         Assert.InRange(brakingYaw, 0f, 2f);
         Assert.InRange(circle, minCircle, maxCircle);
+    }
+
+    // Measured: saloon 8.6 s, hatchback 8.7 s, sports 8.9 s from 50 to 30 km/h; none moves while parked.
+    // With the throttle off the engine holds the car back on top of the tyres' rolling and the air;
+    // once stopped on flat road it stays where it stopped.
+    [Theory]
+    [InlineData("saloon")]
+    [InlineData("hatchback")]
+    [InlineData("sports")]
+    public void Each_car_coasts_down_from_50_to_30_kmh_in_6_to_12_s_and_holds_still_when_parked(string id)
+    {
+        CarDefinition car = CarDefinitions.Find(id)!;
+        float coast = DrivingMeasurements.CoastDown50To30(car.Setup);
+        float creep = DrivingMeasurements.CreepWhenParked(car.Setup, parkedSeconds: 20f);
+
+        output.WriteLine($"{id}: 50-30 km/h coasting {coast:F2} s, crept {creep:F4} m in 20 s parked");
+        Assert.InRange(coast, 6f, 12f);
+        Assert.InRange(creep, 0f, 0.005f);
     }
 }

@@ -50,6 +50,31 @@ public class InputManager3CarInputTests
         Assert.Equal(0f, level.Controller.HandbrakeInput);
     }
 
+    [Fact]
+    public void A_brake_held_through_the_stop_holds_the_car_a_moment_before_the_automatic_reverses_and_the_neutral_unhooks_the_engine()
+    {
+        level.Input.Brake = true;
+        level.Controller.ForcedSpeed = 3f;
+        level.Frame();
+        level.Controller.ForcedSpeed = 0f;
+        level.Frames(30);
+        Assert.Equal(0f, level.Controller.ThrottleInput);
+        Assert.Equal(1f, level.Controller.BrakeInput);
+
+        level.Frames(10);
+        Assert.Equal(-1f, level.Controller.ThrottleInput);
+        Assert.Equal(0f, level.Controller.BrakeInput);
+        Assert.True(level.Controller.EngineConnected);
+
+        level.Game.SetManualTransmission(true);
+        level.Input.TransmissionInput = (int)TransmissionEnum.N;
+        level.Frame();
+        Assert.False(level.Controller.EngineConnected);
+        level.Input.TransmissionInput = (int)TransmissionEnum.D;
+        level.Frame();
+        Assert.True(level.Controller.EngineConnected);
+    }
+
     [Theory]
     [InlineData(true, false, 0f, 1f, 0f)]
     [InlineData(false, true, 0f, -1f, 0f)] // nor backwards on the brake

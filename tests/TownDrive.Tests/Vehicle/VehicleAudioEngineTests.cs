@@ -9,19 +9,29 @@ public class VehicleAudioEngineTests
     private const float Dt = VehicleAudioTestRig.FrameTime;
 
     [Theory]
-    [InlineData(0.5f, 0, 608f)]
-    [InlineData(100f, 1, 2200f)]
-    [InlineData(274f, 1, 4984f)]
-    [InlineData(275f, 2, 2500f)]
-    [InlineData(400f, 2, 4500f)]
-    [InlineData(431.25f, 3, 2500f)]
-    [InlineData(587.5f, 4, 2500f)]
-    [InlineData(743.75f, 5, 2500f)]
-    [InlineData(900f, 5, 5000f)]
-    [InlineData(962.5f, 5, 6000f)]
-    [InlineData(3000f, 5, 6000f)]
-    [InlineData(-100f, -1, 2200f)]
-    public void The_driven_wheels_speed_gives_the_gear_and_engine_speed(float wheelRpm, int gear, float engineRpm)
+    // In a forward gear the automatic picks the gear from the driven wheels.
+    [InlineData(1, 0.5f, 0f, 1, 608f)] // standing in drive is first gear
+    [InlineData(1, 100f, 0f, 1, 2200f)]
+    [InlineData(1, 274f, 0f, 1, 4984f)]
+    [InlineData(1, 275f, 0f, 2, 2500f)]
+    [InlineData(1, 400f, 0f, 2, 4500f)]
+    [InlineData(1, 431.25f, 0f, 3, 2500f)]
+    [InlineData(1, 587.5f, 0f, 4, 2500f)]
+    [InlineData(1, 743.75f, 0f, 5, 2500f)]
+    [InlineData(1, 900f, 0f, 5, 5000f)]
+    [InlineData(1, 962.5f, 0f, 5, 6000f)]
+    [InlineData(1, 3000f, 0f, 5, 6000f)]
+    [InlineData(1, -100f, 0f, 1, 2200f)] // rolling back in drive
+    [InlineData(1, 400f, 1f, 2, 5000f)] // the pedal's part on top of the wheels' speed
+    [InlineData(1, 0f, 1f, 1, 3100f)] // full throttle with the wheels held (against a wall): the clutch slips
+    [InlineData(1, 0f, -1f, -1, 3100f)] // the automatic's brake-to-reverse against a wall
+    [InlineData(-1, -100f, 0f, -1, 2200f)]
+    [InlineData(-1, 100f, 0f, -1, 2200f)] // reverse chosen while rolling forwards
+    // In neutral the engine follows the pedal, whatever the wheels do.
+    [InlineData(0, 900f, 0f, 0, 600f)]
+    [InlineData(0, 0f, 0.5f, 0, 3050f)]
+    [InlineData(0, 900f, 1f, 0, 5500f)]
+    public void The_gearbox_the_driven_wheels_and_the_pedal_give_the_gear_and_engine_speed(int selection, float wheelRpm, float pedal, int gear, float engineRpm)
     {
         // Unlimited wheel-speed change and smoothing that arrives in one frame show the unsmoothed values.
         var rig = new VehicleAudioTestRig(a =>
@@ -29,6 +39,11 @@ public class VehicleAudioEngineTests
             a.wheelsRpmChangeRateLimit = 1e9f;
             a.engine.gearUpRpmRate = a.engine.gearDownRpmRate = 1f / Dt;
         });
+        rig.Car.GearSelection = selection;
+        rig.Car.AcceleratorInput = MathF.Abs(pedal);
+
+        // Neutral passes nothing to the wheels, as the car's input writes it.
+        rig.Car.ThrottleInput = selection == 0 ? 0f : pedal;
         rig.DrivenWheelsRpm(wheelRpm);
 
         rig.Frames(1);
@@ -68,7 +83,7 @@ public class VehicleAudioEngineTests
         }
 
         // Into neutral counts as a downshift too.
-        rig.DrivenWheelsRpm(0f);
+        rig.Car.GearSelection = 0;
         rpm += (600f - rpm) * 6f * Dt;
         rig.Frames(1);
         Assert.Equal(0, rig.Audio.simulatedGear);
@@ -98,16 +113,16 @@ public class VehicleAudioEngineTests
     }
 
     [Fact]
-    public void At_rest_with_full_throttle_the_engine_idles_with_the_throttle_part_on_top()
+    public void Held_still_at_full_throttle_the_engine_revs_on_the_slipping_clutch_and_the_sound_plays_the_speed_shown()
     {
         var rig = new VehicleAudioTestRig();
         rig.Car.ThrottleInput = 1f;
 
         rig.Seconds(5f);
 
-        Assert.Equal(0, rig.Audio.simulatedGear);
-        Assert.Equal(600f, rig.Audio.EngineRpm, 0.01f);
-        float ratio = 500f / 5400f;
+        Assert.Equal(1, rig.Audio.simulatedGear);
+        Assert.Equal(3100f, rig.Audio.EngineRpm, 1f);
+        float ratio = (rig.Audio.EngineRpm - 600f) / 5400f;
         VehicleAudioExt.Engine e = rig.Audio.engine;
         Assert.Equal(Interpolation.Lerp(0.7f, 1.4f, ratio), e.highSource!.Pitch, 1e-4f);
         Assert.Equal(Interpolation.Lerp(0.7f, 1.4f, ratio), e.idleSource!.Pitch, 1e-4f);
@@ -128,7 +143,8 @@ public class VehicleAudioEngineTests
         rig.Frames(1);
 
         // Up at 48/s: a little under the whole step in one frame of 0.02 s.
-        Assert.InRange(high.Volume - before, 0.1f, 0.4f * 48f * Dt + 0.01f);
+        float ratio = (rig.Audio.EngineRpm - 600f) / 5400f;
+        Assert.InRange(high.Volume - before, 0.1f, (0.4f + 0.6f * ratio) * 48f * Dt + 0.01f);
     }
 
     [Fact]

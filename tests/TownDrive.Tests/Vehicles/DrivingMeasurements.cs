@@ -47,4 +47,38 @@ internal static class DrivingMeasurements
         });
         return ((max.X - min.X) + (max.Z - min.Z)) * 0.5f;
     }
+
+    /// <summary>Up to 50 km/h, then throttle off: seconds until the car falls below 30 km/h.</summary>
+    public static float CoastDown50To30(VehicleSetup? setup = null)
+    {
+        var s = new VehicleScene(setup: setup);
+        s.RunSeconds(0.5f);
+        s.Drive(c => c.ThrottleInput = 1f);
+        s.RunUntil(() => s.Car.Speed >= 50f / 3.6f, maxSeconds: 20f);
+        s.Drive(c => c.ThrottleInput = 0f);
+        return s.RunUntil(() => s.Car.Speed < 30f / 3.6f, maxSeconds: 60f);
+    }
+
+    /// <summary>
+    /// Driven to 20 km/h, braked to a stop, the brake let go and the car given 2 s to settle back off
+    /// its tyres' give, then left alone for <paramref name="parkedSeconds"/>: metres it crept while parked.
+    /// </summary>
+    public static float CreepWhenParked(VehicleSetup? setup = null, float parkedSeconds = 10f)
+    {
+        var s = new VehicleScene(setup: setup);
+        s.RunSeconds(0.5f);
+        s.Drive(c => c.ThrottleInput = 1f);
+        s.RunUntil(() => s.Car.Speed >= 20f / 3.6f, maxSeconds: 20f);
+        s.Drive(c =>
+        {
+            c.ThrottleInput = 0f;
+            c.BrakeInput = 1f;
+        });
+        s.RunUntil(() => s.Car.Body!.Velocity.Length() < 0.05f, maxSeconds: 10f);
+        s.Drive(c => c.BrakeInput = 0f);
+        s.RunSeconds(2f);
+        Vector3 parked = s.Position;
+        s.RunSeconds(parkedSeconds);
+        return Vector3.Distance(parked, s.Position);
+    }
 }

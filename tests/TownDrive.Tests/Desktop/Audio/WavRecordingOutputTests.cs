@@ -45,7 +45,8 @@ public sealed class WavRecordingOutputTests : IDisposable
         {
             // 100 frames is over a full cycle of 500 Hz: every stretch reaches near full scale.
             int peak = samples.AsSpan(start, 200).ToArray().Max(s => Math.Abs((int)s));
-            Assert.True(peak > 30000, $"quiet stretch at frame {start / 2}");
+            // The master limiter holds a full-scale sine 1 dB under full scale.
+            Assert.True(peak > 29000, $"quiet stretch at frame {start / 2}");
             loudest = Math.Max(loudest, peak);
         }
 
@@ -66,10 +67,10 @@ public sealed class WavRecordingOutputTests : IDisposable
         short[] samples = ReadBack(out _, out _);
         int half = 44100 / 2 * 2;
 
-        // Allow a frame either side for the pause landing between frames.
+        // Allow a frame either side for the pause landing between frames; the limiter holds full scale 1 dB down.
         Assert.All(samples.AsSpan(half + 2 * 800, half - 2 * 1600).ToArray(), s => Assert.Equal(0, s));
-        Assert.True(samples.AsSpan(0, half).ToArray().Max() > 30000);
-        Assert.True(samples.AsSpan(2 * half).ToArray().Max() > 30000);
+        Assert.True(samples.AsSpan(0, half).ToArray().Max() > 29000);
+        Assert.True(samples.AsSpan(2 * half).ToArray().Max() > 29000);
     }
 
     private AudioSource Source(AudioClip clip, bool loop) =>
