@@ -1,0 +1,81 @@
+using System.Text;
+using System.Text.Json;
+
+namespace TownDrive.Desktop.Benchmarking;
+
+/// <summary>What one benchmark run measured; written as one JSON object.</summary>
+public sealed record BenchmarkReport
+{
+    /// <summary>Process start to the end of the first drawn frame (the menu).</summary>
+    public double StartMs { get; init; }
+
+    /// <summary>From asking for the free ride on the menu to the end of its first drawn frame.</summary>
+    public double LoadMs { get; init; }
+
+    /// <summary>The frames from the load asked for to the third free-ride frame, so work left for later frames shows.</summary>
+    public IReadOnlyList<double> LoadFrameMs { get; init; } = [];
+
+    /// <summary>Frames driven and measured after the load.</summary>
+    public int Frames { get; init; }
+
+    public double FrameMsP50 { get; init; }
+
+    public double FrameMsP95 { get; init; }
+
+    public double FrameMsP99 { get; init; }
+
+    /// <summary>Everything in a frame but the drawing and the buffer swap, on average.</summary>
+    public double SimUsPerFrame { get; init; }
+
+    /// <summary>Draw calls of a driven frame, on average.</summary>
+    public double DrawCalls { get; init; }
+
+    /// <summary>Bytes allocated per driven frame once the first second has passed.</summary>
+    public double AllocBytesPerFrame { get; init; }
+
+    public double PeakRssMiB { get; init; }
+
+    public int TrafficCars { get; init; }
+
+    public string ToJson()
+    {
+        using var stream = new MemoryStream();
+        using (var json = new Utf8JsonWriter(stream))
+        {
+            json.WriteStartObject();
+            json.WriteNumber("startMs", Math.Round(StartMs, 1));
+            json.WriteNumber("loadMs", Math.Round(LoadMs, 1));
+            json.WriteStartArray("loadFrameMs");
+            foreach (double ms in LoadFrameMs)
+            {
+                json.WriteNumberValue(Math.Round(ms, 1));
+            }
+
+            json.WriteEndArray();
+            json.WriteNumber("frames", Frames);
+            json.WriteNumber("frameMsP50", Math.Round(FrameMsP50, 3));
+            json.WriteNumber("frameMsP95", Math.Round(FrameMsP95, 3));
+            json.WriteNumber("frameMsP99", Math.Round(FrameMsP99, 3));
+            json.WriteNumber("simUsPerFrame", Math.Round(SimUsPerFrame, 1));
+            json.WriteNumber("drawCalls", Math.Round(DrawCalls, 1));
+            json.WriteNumber("allocBytesPerFrame", Math.Round(AllocBytesPerFrame, 1));
+            json.WriteNumber("peakRssMiB", Math.Round(PeakRssMiB, 1));
+            json.WriteNumber("trafficCars", TrafficCars);
+            json.WriteEndObject();
+        }
+
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    /// <summary>The value at fraction <paramref name="p"/> of <paramref name="sorted"/> (nearest rank).</summary>
+    public static double Percentile(ReadOnlySpan<double> sorted, double p)
+    {
+        if (sorted.IsEmpty)
+        {
+            return 0;
+        }
+
+        int rank = (int)Math.Ceiling(p * sorted.Length);
+        return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
+    }
+}
