@@ -24,7 +24,7 @@ public class FreeRideTrafficTests
     }
 
     [Fact]
-    public void The_town_has_forty_traffic_cars_on_eight_loops_built_to_stop_for_the_player_and_poles_on_the_pavement()
+    public void The_town_has_forty_traffic_cars_on_six_loops_built_to_stop_for_the_player_and_poles_on_the_pavement()
     {
         var host = new HeadlessHost(GameScenes.Create()).Load(LevelLayouts.FreeRide.Name);
         host.Run(2);
@@ -32,7 +32,7 @@ public class FreeRideTrafficTests
 
         List<RouteMover> movers = world.FindAll<RouteMover>();
         Assert.Equal(40, movers.Count);
-        Assert.Equal(8, movers.Select(m => m.route).Distinct().Count());
+        Assert.Equal(6, movers.Select(m => m.route).Distinct().Count());
         foreach (RouteMover mover in movers)
         {
             Assert.InRange(mover.speed, 8f, 11f);
@@ -67,7 +67,6 @@ public class FreeRideTrafficTests
         List<RouteMover> movers = world.FindAll<RouteMover>();
         var last = movers.ToDictionary(m => m, m => m.Distance);
         var travelled = movers.ToDictionary(m => m, _ => 0f);
-        TownLayout town = LevelLayouts.FreeRide.Town;
         float lane = LevelLayouts.FreeRide.Start.Position.X;
         bool waitedAtLight = false;
         float closest = float.MaxValue;
@@ -79,9 +78,7 @@ public class FreeRideTrafficTests
                 travelled[m] += m.route!.DistanceAhead(last[m], m.Distance);
                 last[m] = m.Distance;
                 Vector3 at = m.Transform.Position;
-                // The start lane is the stretch of street from the south street to the next crossing.
-                bool inStartStretch = at.Z > town.StreetLine(0) + town.RoadWidth * 0.5f && at.Z < town.StreetLine(1) - town.RoadWidth * 0.5f;
-                Assert.False(inStartStretch && MathF.Abs(at.X - lane) < 3f, $"{m.Name} at {at} in the start lane");
+                Assert.True(MathF.Abs(at.X - lane) > 3f, $"{m.Name} at {at} in the start lane");
                 waitedAtLight |= !m.IsPaused && m.CurrentSpeed < 0.05f && frame > 120;
                 foreach (RouteMover other in m.route!.Movers)
                 {
