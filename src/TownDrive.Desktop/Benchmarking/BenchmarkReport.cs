@@ -37,6 +37,15 @@ public sealed record BenchmarkReport
 
     public int TrafficCars { get; init; }
 
+    /// <summary>The part of <see cref="SimUsPerFrame"/> spent reading the window's input.</summary>
+    public double InputUsPerFrame { get; init; }
+
+    /// <summary>The part of <see cref="SimUsPerFrame"/> spent in the game's logic and physics (the rest is input, sound, culling and camera hooks).</summary>
+    public double UpdateUsPerFrame { get; init; }
+
+    /// <summary>The part of <see cref="SimUsPerFrame"/> spent mixing the sound.</summary>
+    public double AudioUsPerFrame { get; init; }
+
     public string ToJson()
     {
         using var stream = new MemoryStream();
@@ -57,6 +66,9 @@ public sealed record BenchmarkReport
             json.WriteNumber("frameMsP95", Math.Round(FrameMsP95, 3));
             json.WriteNumber("frameMsP99", Math.Round(FrameMsP99, 3));
             json.WriteNumber("simUsPerFrame", Math.Round(SimUsPerFrame, 1));
+            json.WriteNumber("updateUsPerFrame", Math.Round(UpdateUsPerFrame, 1));
+            json.WriteNumber("inputUsPerFrame", Math.Round(InputUsPerFrame, 1));
+            json.WriteNumber("audioUsPerFrame", Math.Round(AudioUsPerFrame, 1));
             json.WriteNumber("drawCalls", Math.Round(DrawCalls, 1));
             json.WriteNumber("allocBytesPerFrame", Math.Round(AllocBytesPerFrame, 1));
             json.WriteNumber("peakRssMiB", Math.Round(PeakRssMiB, 1));

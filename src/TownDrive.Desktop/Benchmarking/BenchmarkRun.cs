@@ -79,6 +79,7 @@ public sealed class BenchmarkRun
         }
 
         int trafficCars = world.FindAll<RouteMover>().Count;
+        inputTicks = audioTicks = updateTicks = 0;
         var frameMs = new double[frames];
         long simTicks = 0;
         long drawCalls = 0;
@@ -104,12 +105,26 @@ public sealed class BenchmarkRun
         return Report(frameMs, simTicks, drawCalls, allocPerFrame, startMs, loadMs, loadFrames, trafficCars);
     }
 
-    private static void RunFrame(GameWorld world, TimedRenderBackend backend, DesktopInput input, IAudioOutput audio, float dt)
+    private long inputTicks, audioTicks, updateTicks;
+
+    private void RunFrame(GameWorld world, TimedRenderBackend backend, DesktopInput input, IAudioOutput audio, float dt)
     {
+        long t0 = Stopwatch.GetTimestamp();
         input.Poll(world.Input, Raylib.GetScreenHeight(), dt);
         world.Ui.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        world.RunFrame(dt, backend);
+        long t1 = Stopwatch.GetTimestamp();
+
+        // As GameWorld.RunFrame, in its three parts so the logic shows apart from what drawing leaves outside the backend.
+        world.Update(dt);
+        long update = Stopwatch.GetTimestamp();
+        world.Rendering.Render(backend);
+        world.EndFrame();
+        long t2 = Stopwatch.GetTimestamp();
+        updateTicks += update - t1;
         audio.Update(world.Audio, dt);
+        long t3 = Stopwatch.GetTimestamp();
+        inputTicks += t1 - t0;
+        audioTicks += t3 - t2;
     }
 
     private BenchmarkReport Report(double[] frameMs, long simTicks, long drawCalls, double allocPerFrame, double startMs, double loadMs, List<double> loadFrames, int trafficCars)
@@ -131,6 +146,9 @@ public sealed class BenchmarkRun
             AllocBytesPerFrame = allocPerFrame,
             PeakRssMiB = self.PeakWorkingSet64 / (1024.0 * 1024.0),
             TrafficCars = trafficCars,
+            InputUsPerFrame = Stopwatch.GetElapsedTime(0, inputTicks).TotalMicroseconds / frames,
+            UpdateUsPerFrame = Stopwatch.GetElapsedTime(0, updateTicks).TotalMicroseconds / frames,
+            AudioUsPerFrame = Stopwatch.GetElapsedTime(0, audioTicks).TotalMicroseconds / frames,
         };
     }
 }
