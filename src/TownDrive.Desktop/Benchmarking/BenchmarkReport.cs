@@ -37,6 +37,9 @@ public sealed record BenchmarkReport
 
     public int TrafficCars { get; init; }
 
+    /// <summary>How far the player's car went on the route, metres: shows the drive really happened.</summary>
+    public double DrivenMetres { get; init; }
+
     /// <summary>The part of <see cref="SimUsPerFrame"/> spent reading the window's input.</summary>
     public double InputUsPerFrame { get; init; }
 
@@ -73,6 +76,7 @@ public sealed record BenchmarkReport
             json.WriteNumber("allocBytesPerFrame", Math.Round(AllocBytesPerFrame, 1));
             json.WriteNumber("peakRssMiB", Math.Round(PeakRssMiB, 1));
             json.WriteNumber("trafficCars", TrafficCars);
+            json.WriteNumber("drivenMetres", Math.Round(DrivenMetres, 1));
             json.WriteEndObject();
         }
 

@@ -1,10 +1,12 @@
 using System.Diagnostics;
+using System.Numerics;
 using Raylib_cs;
 using TownDrive.Desktop.Audio;
 using TownDrive.Desktop.Input;
 using TownDrive.Desktop.Rendering;
 using TownDrive.Engine.Core;
 using TownDrive.Engine.Routes;
+using TownDrive.Engine.Vehicles;
 using TownDrive.Engine.Storage;
 using TownDrive.Game.Foundation;
 using TownDrive.Game.Levels;
@@ -79,6 +81,9 @@ public sealed class BenchmarkRun
         }
 
         int trafficCars = world.FindAll<RouteMover>().Count;
+        TownDrive.Engine.Core.Transform? car = world.FindFirst<VehicleController>()?.Transform;
+        Vector3 lastAt = car?.Position ?? Vector3.Zero;
+        float driven = 0f;
         inputTicks = audioTicks = updateTicks = 0;
         var frameMs = new double[frames];
         long simTicks = 0;
@@ -99,10 +104,16 @@ public sealed class BenchmarkRun
             frameMs[i] = Stopwatch.GetElapsedTime(0, elapsed).TotalMilliseconds;
             simTicks += elapsed - timed.Ticks;
             drawCalls += renderer.DrawCalls;
+            if (car is not null)
+            {
+                driven += Vector3.Distance(lastAt, car.Position);
+                lastAt = car.Position;
+            }
         }
 
         double allocPerFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - allocStart) / (frames - settle);
-        return Report(frameMs, simTicks, drawCalls, allocPerFrame, startMs, loadMs, loadFrames, trafficCars);
+        BenchmarkReport report = Report(frameMs, simTicks, drawCalls, allocPerFrame, startMs, loadMs, loadFrames, trafficCars);
+        return report with { DrivenMetres = driven };
     }
 
     private long inputTicks, audioTicks, updateTicks;

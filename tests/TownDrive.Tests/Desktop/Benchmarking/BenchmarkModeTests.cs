@@ -53,5 +53,6 @@ public sealed class BenchmarkModeTests : IDisposable
         Assert.True(r.GetProperty("allocBytesPerFrame").GetDouble() >= 0, printed);
         Assert.True(r.GetProperty("loadFrameMs").GetArrayLength() > 0, printed);
         Assert.True(r.GetProperty("trafficCars").GetInt32() > 0, printed);
+        Assert.True(r.GetProperty("drivenMetres").GetDouble() > 1, $"the route did not drive the car: {printed}");
     }
 }
