@@ -7,6 +7,7 @@ using TownDrive.Desktop.CommandLine;
 using TownDrive.Desktop.Diagnostics;
 using TownDrive.Desktop.Hud;
 using TownDrive.Desktop.Input;
+using TownDrive.Desktop.Loading;
 using TownDrive.Desktop.Platform;
 using TownDrive.Desktop.Rendering;
 using TownDrive.Desktop.Storage;
@@ -20,6 +21,7 @@ using TownDrive.Game.Content;
 using TownDrive.Game.Controls;
 using TownDrive.Game.Driving;
 using TownDrive.Game.Foundation;
+using TownDrive.Game.Levels;
 using TownDrive.Game.Scenes;
 
 namespace TownDrive.Desktop;
@@ -164,6 +166,9 @@ public sealed class DesktopApp
         });
         DrivingActions.Load(world);
         LoadFirstScene(world);
+
+        // While the logo and the menu show, the free ride is built once out of sight so its load is quick.
+        SceneWarmUp? warmUp = firstScene == LevelLayouts.FreeRide.Name ? null : SceneWarmUp.Start(LevelLayouts.FreeRide.Name, log);
         world.Input.Replay(replay);
         StateLog? stateLog = outputs.StateLog;
         stateLog?.AddFields(new DrivingStateFields());
@@ -180,7 +185,7 @@ public sealed class DesktopApp
         {
             if (options.Benchmark)
             {
-                RunBenchmark(world, renderer, input, audio);
+                RunBenchmark(world, renderer, input, audio, warmUp);
             }
             else
             {
@@ -233,9 +238,9 @@ public sealed class DesktopApp
         }
     }
 
-    private void RunBenchmark(GameWorld world, DesktopRenderer renderer, DesktopInput input, IAudioOutput audio)
+    private void RunBenchmark(GameWorld world, DesktopRenderer renderer, DesktopInput input, IAudioOutput audio, SceneWarmUp? warmUp)
     {
-        string json = new BenchmarkRun(options.Frames ?? BenchmarkRun.DefaultFrames).Run(world, renderer, input, audio).ToJson();
+        string json = new BenchmarkRun(options.Frames ?? BenchmarkRun.DefaultFrames).Run(world, renderer, input, audio, warmUp).ToJson();
         Console.WriteLine(json);
         if (options.BenchmarkPath is string path)
         {

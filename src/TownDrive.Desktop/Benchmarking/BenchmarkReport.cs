@@ -15,6 +15,9 @@ public sealed record BenchmarkReport
     /// <summary>The frames from the load asked for to the third free-ride frame, so work left for later frames shows.</summary>
     public IReadOnlyList<double> LoadFrameMs { get; init; } = [];
 
+    /// <summary>How long building the free ride out of sight took, before the load was asked; 0 without a warm-up.</summary>
+    public double WarmUpMs { get; init; }
+
     /// <summary>Frames driven and measured after the load.</summary>
     public int Frames { get; init; }
 
@@ -64,6 +67,7 @@ public sealed record BenchmarkReport
             }
 
             json.WriteEndArray();
+            json.WriteNumber("warmUpMs", Math.Round(WarmUpMs, 1));
             json.WriteNumber("frames", Frames);
             json.WriteNumber("frameMsP50", Math.Round(FrameMsP50, 3));
             json.WriteNumber("frameMsP95", Math.Round(FrameMsP95, 3));

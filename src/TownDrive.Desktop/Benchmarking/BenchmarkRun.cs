@@ -3,6 +3,7 @@ using System.Numerics;
 using Raylib_cs;
 using TownDrive.Desktop.Audio;
 using TownDrive.Desktop.Input;
+using TownDrive.Desktop.Loading;
 using TownDrive.Desktop.Rendering;
 using TownDrive.Engine.Core;
 using TownDrive.Engine.Routes;
@@ -33,6 +34,9 @@ public sealed class BenchmarkRun
     // Frames after the load asked for that are listed one by one.
     private const int LoadFramesListed = 4;
 
+    // Longest time the menu waits for the warm-up, so a stuck one cannot hang the run.
+    private static readonly TimeSpan WarmUpWait = TimeSpan.FromSeconds(10);
+
     private readonly int frames;
 
     public BenchmarkRun(int frames)
@@ -49,15 +53,25 @@ public sealed class BenchmarkRun
         return prefs;
     }
 
-    /// <summary>Runs the benchmark in a world that has just loaded <see cref="FirstScene"/>; returns what it measured.</summary>
-    public BenchmarkReport Run(GameWorld world, DesktopRenderer renderer, DesktopInput input, IAudioOutput audio)
+    /// <summary>
+    /// Runs the benchmark in a world that has just loaded <see cref="FirstScene"/>, with the free ride's
+    /// <paramref name="warmUp"/> (if any) started beside it; returns what it measured.
+    /// </summary>
+    public BenchmarkReport Run(GameWorld world, DesktopRenderer renderer, DesktopInput input, IAudioOutput audio, SceneWarmUp? warmUp)
     {
         var timed = new TimedRenderBackend(renderer);
         float dt = DesktopApp.FixedFrameTime;
 
         // Process start to the first drawn frame.
+        long menuStart = Stopwatch.GetTimestamp();
         RunFrame(world, timed, input, audio, dt);
         double startMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+
+        // A player looks at the menu for a while: the load is asked once the free ride's warm-up is done.
+        while (warmUp is not null && !warmUp.IsDone && Stopwatch.GetElapsedTime(menuStart) < WarmUpWait)
+        {
+            RunFrame(world, timed, input, audio, dt);
+        }
 
         // The load: from asking for the free ride to the end of its first drawn frame, with the
         // next frames listed too so work put off until later shows.
@@ -113,7 +127,7 @@ public sealed class BenchmarkRun
 
         double allocPerFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - allocStart) / (frames - settle);
         BenchmarkReport report = Report(frameMs, simTicks, drawCalls, allocPerFrame, startMs, loadMs, loadFrames, trafficCars);
-        return report with { DrivenMetres = driven };
+        return report with { DrivenMetres = driven, WarmUpMs = warmUp?.Milliseconds ?? 0 };
     }
 
     private long inputTicks, audioTicks, updateTicks;
