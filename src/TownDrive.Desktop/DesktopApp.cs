@@ -2,10 +2,12 @@ using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
 using TownDrive.Desktop.Audio;
+using TownDrive.Desktop.Benchmarking;
 using TownDrive.Desktop.CommandLine;
 using TownDrive.Desktop.Diagnostics;
 using TownDrive.Desktop.Hud;
 using TownDrive.Desktop.Input;
+using TownDrive.Desktop.Loading;
 using TownDrive.Desktop.Platform;
 using TownDrive.Desktop.Rendering;
 using TownDrive.Desktop.Storage;
@@ -19,6 +21,7 @@ using TownDrive.Game.Content;
 using TownDrive.Game.Controls;
 using TownDrive.Game.Driving;
 using TownDrive.Game.Foundation;
+using TownDrive.Game.Levels;
 using TownDrive.Game.Scenes;
 
 namespace TownDrive.Desktop;
@@ -75,7 +78,7 @@ public sealed class DesktopApp
     private int Run()
     {
         scenes = GameScenes.Create(new ContentLibrary(log));
-        string? scene = options.Scene is null ? scenes.Names[0] : SceneArgument.Find(scenes.Names, options.Scene);
+        string? scene = options.Benchmark ? BenchmarkRun.FirstScene : options.Scene is null ? scenes.Names[0] : SceneArgument.Find(scenes.Names, options.Scene);
         if (scene is null)
         {
             Console.Error.WriteLine($"TownDrive: no scene named '{options.Scene}' (scenes: {string.Join(", ", scenes.Names)})");
@@ -122,7 +125,7 @@ public sealed class DesktopApp
 
         // Escape is the game's back key, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (options.Frames is null)
+        if (options.Frames is null && !options.Benchmark)
         {
             Raylib.SetTargetFPS(60);
         }
@@ -148,7 +151,7 @@ public sealed class DesktopApp
             application.Quit();
         };
 
-        Prefs prefs = OpenPrefs(options.PrefsPath, log);
+        Prefs prefs = options.Benchmark ? BenchmarkRun.CreatePrefs() : OpenPrefs(options.PrefsPath, log);
         using var platform = new PlatformServices(new WebClient(log), new SystemUrlOpener(log), application, PlatformSettings.Default);
         int seed = RunSeed.Choose(options.Seed, DateTime.UtcNow.Ticks);
         // Always said, quiet or verbose: a run that went wrong can be repeated with --seed.
@@ -163,6 +166,9 @@ public sealed class DesktopApp
         });
         DrivingActions.Load(world);
         LoadFirstScene(world);
+
+        // While the logo and the menu show, the free ride is built once out of sight so its load is quick.
+        SceneWarmUp? warmUp = firstScene == LevelLayouts.FreeRide.Name ? null : SceneWarmUp.Start(LevelLayouts.FreeRide.Name, log);
         world.Input.Replay(replay);
         StateLog? stateLog = outputs.StateLog;
         stateLog?.AddFields(new DrivingStateFields());
@@ -174,10 +180,17 @@ public sealed class DesktopApp
         using var hud = new HudRenderer(resources);
         using var renderer = new DesktopRenderer(resources, hud, log) { World = world };
         using var input = new DesktopInput(log);
-        using IAudioOutput audio = AudioOutputs.Create(options.Mute, outputs.Recording, log);
+        using IAudioOutput audio = options.Benchmark ? new DiscardingAudioOutput() : AudioOutputs.Create(options.Mute, outputs.Recording, log);
         try
         {
-            Loop(world, application, renderer, hud, input, audio, stateLog);
+            if (options.Benchmark)
+            {
+                RunBenchmark(world, renderer, input, audio, warmUp);
+            }
+            else
+            {
+                Loop(world, application, renderer, hud, input, audio, stateLog);
+            }
         }
         finally
         {
@@ -222,6 +235,23 @@ public sealed class DesktopApp
             world.RunFrame(dt, renderer);
             audio.Update(world.Audio, dt);
             stateLog?.AfterFrame(world);
+        }
+    }
+
+    private void RunBenchmark(GameWorld world, DesktopRenderer renderer, DesktopInput input, IAudioOutput audio, SceneWarmUp? warmUp)
+    {
+        string json = new BenchmarkRun(options.Frames ?? BenchmarkRun.DefaultFrames).Run(world, renderer, input, audio, warmUp).ToJson();
+        Console.WriteLine(json);
+        if (options.BenchmarkPath is string path)
+        {
+            try
+            {
+                File.WriteAllText(path, json + "\n");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Error($"benchmark: could not write {path}: {e.Message}");
+            }
         }
     }
 

@@ -20,6 +20,8 @@ public sealed class DesktopOptions
           --record-audio FILE  mix what would be played into a WAV file
           --verbose            also print debug lines and the sound system's own messages
           --seed N             seed the game's random numbers with N (default: from the clock)
+          --benchmark [FILE]   load the free ride from the menu, drive a fixed route for --frames
+                               frames (default 600) and print the timings as JSON (also to FILE)
           --help               show this text
         """;
 
@@ -50,6 +52,12 @@ public sealed class DesktopOptions
     public int? Seed { get; private set; }
 
     public bool Help { get; private set; }
+
+    /// <summary>Run the benchmark instead of the game (--frames then counts the driven frames).</summary>
+    public bool Benchmark { get; private set; }
+
+    /// <summary>Where the benchmark's JSON goes besides the console; null for the console only.</summary>
+    public string? BenchmarkPath { get; private set; }
 
     /// <summary>Debug lines and the native libraries' own messages are printed too.</summary>
     public bool Verbose { get; private set; }
@@ -119,6 +127,10 @@ public sealed class DesktopOptions
                 case "--verbose":
                     o.Verbose = true;
                     break;
+                case "--benchmark":
+                    o.Benchmark = true;
+                    o.BenchmarkPath = Value();
+                    break;
                 case "--help":
                 case "-h":
                     o.Help = true;
@@ -154,6 +166,12 @@ public sealed class DesktopOptions
                     error = $"unknown option '{arg}'";
                     return null;
             }
+        }
+
+        if (o.Benchmark && (o.Scene is not null || o.InputPath is not null))
+        {
+            error = "--benchmark starts in the menu and drives its own route; leave out --scene and --input";
+            return null;
         }
 
         return o;

@@ -35,6 +35,12 @@ public sealed class RunOutputs : IDisposable
             return null;
         }
 
+        if (options.BenchmarkPath is string report && !OutputPath.CanWrite(report, out string whyNot))
+        {
+            error = $"cannot write the benchmark report '{report}': {whyNot}";
+            return null;
+        }
+
         StateLog? stateLog = null;
         string? opening = null;
         try

@@ -229,24 +229,22 @@ public sealed class GpuResources : IDisposable
 
     private static unsafe Texture2D Load(EngineTexture texture)
     {
+        // The levels are made here and uploaded with the picture: the driver's own mipmap generation
+        // stalls a software rasteriser for up to tens of milliseconds per texture.
+        bool mipmapped = !texture.IsCube && texture.Filter != TextureFilterMode.Point;
+        byte[] data = mipmapped ? MipChain.Build(texture.Pixels, texture.Width, texture.Height) : texture.Pixels;
         Texture2D gpu;
-        fixed (byte* pixels = texture.Pixels)
+        fixed (byte* pixels = data)
         {
             var image = new Image
             {
                 Data = pixels,
                 Width = texture.Width,
                 Height = texture.Height,
-                Mipmaps = 1,
+                Mipmaps = mipmapped ? MipChain.LevelCount(texture.Width, texture.Height) : 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             gpu = texture.IsCube ? Raylib.LoadTextureCubemap(image, CubemapLayout.LineVertical) : Raylib.LoadTextureFromImage(image);
-        }
-
-        bool mipmapped = !texture.IsCube && texture.Filter != TextureFilterMode.Point;
-        if (mipmapped)
-        {
-            Raylib.GenTextureMipmaps(ref gpu);
         }
 
         if (!texture.IsCube)

@@ -269,6 +269,9 @@ public sealed class Transform : Component
 
     private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 
+    /// <summary>Goes up whenever the world placement may have changed, so what was worked out from it can be kept until then.</summary>
+    internal int WorldVersion { get; private set; }
+
     private void MarkDirty()
     {
         // A dirty transform's descendants are dirty too: a child only refreshes through its parent.
@@ -278,6 +281,7 @@ public sealed class Transform : Component
         }
 
         worldDirty = true;
+        WorldVersion++;
         for (int i = 0; i < children.Count; i++)
         {
             children[i].MarkDirty();

@@ -78,6 +78,9 @@ public abstract class Collider : Behaviour
 
     internal Transform? PlacedParent { get; set; }
 
+    /// <summary>The transform's world version when a static collider's pose was last compared; -1 before the first time.</summary>
+    internal int PlacedVersion { get; set; } = -1;
+
     /// <summary>Index in the world's static list, or -1.</summary>
     internal int StaticIndex { get; set; } = -1;
 

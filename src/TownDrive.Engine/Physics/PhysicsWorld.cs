@@ -695,6 +695,7 @@ public sealed class PhysicsWorld
         c.PlacedPose = t.LocalToWorld;
         c.PlacedScale = t.LossyScale;
         c.PlacedParent = t.Parent;
+        c.PlacedVersion = -1;
         PlaceColliderShapes(c, Matrix4x4.CreateScale(c.PlacedScale), Vector3.Zero, allowed: true);
         c.StaticIndex = statics.Count;
         statics.Add(c);
@@ -844,6 +845,13 @@ public sealed class PhysicsWorld
                 }
             }
 
+            // Most of a town never moves: an unchanged world version means an unchanged pose.
+            if (t.WorldVersion == c.PlacedVersion)
+            {
+                continue;
+            }
+
+            c.PlacedVersion = t.WorldVersion;
             Matrix4x4 pose = t.LocalToWorld;
             if (pose == c.PlacedPose)
             {

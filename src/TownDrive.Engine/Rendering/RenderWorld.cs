@@ -308,14 +308,9 @@ public sealed class RenderWorld
         }
 
         r.FrameBoundsStamp = frameStamp;
-        if (!r.HasGeometry)
-        {
-            bounds = default;
-            return false;
-        }
-
-        bounds = r.FrameBounds = r.Bounds;
-        return true;
+        bool has = r.TryGetWorldBounds(out bounds);
+        r.FrameBounds = bounds;
+        return has;
     }
 
     private void UpdateVisibility()

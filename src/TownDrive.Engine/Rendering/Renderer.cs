@@ -110,6 +110,33 @@ public abstract class Renderer : Behaviour
 
     protected abstract bool TryGetLocalBounds(out Bounds local);
 
+    private Bounds keptLocal, keptWorld;
+    private int keptVersion = -1;
+
+    /// <summary>
+    /// As <see cref="Bounds"/>, kept while neither the placement nor the local box changed: most of
+    /// a town never moves, and culling asks every frame.
+    /// </summary>
+    internal bool TryGetWorldBounds(out Bounds world)
+    {
+        if (!TryGetLocalBounds(out Bounds local))
+        {
+            world = default;
+            return false;
+        }
+
+        Transform t = Transform;
+        if (t.WorldVersion != keptVersion || local != keptLocal)
+        {
+            keptWorld = local.Transform(t.LocalToWorld);
+            keptLocal = local;
+            keptVersion = t.WorldVersion;
+        }
+
+        world = keptWorld;
+        return true;
+    }
+
     protected internal override void OnEnabled() => World.Rendering.AddRenderer(this);
 
     protected internal override void OnDisabled() => World.Rendering.RemoveRenderer(this);

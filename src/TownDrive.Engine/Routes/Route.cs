@@ -18,6 +18,9 @@ public sealed class Route
     private readonly float[] distances;
     private readonly float[] cornerDistances;
     private readonly List<RouteMover> movers = new();
+
+    // Movers in order of distance along the loop, sorted once per physics step, so each finds the one ahead in one look.
+    private double sortedAt = double.NaN;
     private readonly List<(float Distance, IRouteSignal Signal)> stopLines = new();
     private readonly List<BoxCollider> obstacles = new();
 
@@ -106,8 +109,6 @@ public sealed class Route
     /// <summary>The movers driving this route; they enter and leave it as they are enabled and disabled.</summary>
     public IReadOnlyList<RouteMover> Movers => movers;
 
-    internal List<RouteMover> MoverList => movers;
-
     internal List<(float Distance, IRouteSignal Signal)> StopLines => stopLines;
 
     /// <summary>Boxes that are not on the route but that its movers stop short of when one stands in their lane.</summary>
@@ -122,6 +123,66 @@ public sealed class Route
         if (!obstacles.Contains(box))
         {
             obstacles.Add(box);
+        }
+    }
+
+    internal void AddMover(RouteMover mover)
+    {
+        movers.Add(mover);
+        sortedAt = double.NaN;
+    }
+
+    internal void RemoveMover(RouteMover mover)
+    {
+        movers.Remove(mover);
+        sortedAt = double.NaN;
+    }
+
+    /// <summary>
+    /// The nearest other mover ahead of <paramref name="mover"/> round the loop, or null when it drives alone.
+    /// The order is brought up to date once per <paramref name="stepTime"/>: movers keep their distance,
+    /// so it rarely changes and an insertion sort has next to nothing to do.
+    /// </summary>
+    internal RouteMover? MoverAhead(RouteMover mover, double stepTime)
+    {
+        if (movers.Count < 2)
+        {
+            return null;
+        }
+
+        if (sortedAt != stepTime)
+        {
+            SortByDistance();
+            sortedAt = stepTime;
+        }
+
+        int at = mover.RouteIndex;
+        if ((uint)at >= (uint)movers.Count || !ReferenceEquals(movers[at], mover))
+        {
+            return null;
+        }
+
+        return movers[(at + 1) % movers.Count];
+    }
+
+    private void SortByDistance()
+    {
+        for (int i = 1; i < movers.Count; i++)
+        {
+            RouteMover m = movers[i];
+            int j = i - 1;
+            while (j >= 0 && movers[j].Distance > m.Distance)
+            {
+                movers[j + 1] = movers[j];
+                j--;
+            }
+
+            movers[j + 1] = m;
+        }
+
+        for (int i = 0; i < movers.Count; i++)
+        {
+            movers[i].RouteIndex = i;
         }
     }
 

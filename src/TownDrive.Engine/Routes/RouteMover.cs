@@ -59,6 +59,9 @@ public sealed class RouteMover : ScriptComponent
 
     public bool IsPaused => paused;
 
+    /// <summary>Its place in its route's distance order, kept by the route.</summary>
+    internal int RouteIndex { get; set; } = -1;
+
     /// <summary>Metres along the route.</summary>
     public float Distance => distance;
 
@@ -164,24 +167,16 @@ public sealed class RouteMover : ScriptComponent
         Route r = route!;
 
         // The nearest mover ahead: stop a gap behind it, or follow it at its speed.
-        List<RouteMover> others = r.MoverList;
-        for (int i = 0; i < others.Count; i++)
+        RouteMover? other = r.MoverAhead(this, Time.TimeAsDouble);
+        if (other is not null)
         {
-            RouteMover other = others[i];
-            if (ReferenceEquals(other, this))
-            {
-                continue;
-            }
-
             float ahead = r.DistanceAhead(distance, other.distance);
-            if (ahead > lookAhead || ahead <= 0f)
+            if (ahead <= lookAhead && ahead > 0f)
             {
-                continue;
+                // Keep a time gap as well, so that a mover ahead stopping dead can be stopped for.
+                float room = MathF.Max(ahead - gap - currentSpeed * Headway, 0f);
+                allowed = MathF.Min(allowed, MathF.Sqrt(other.currentSpeed * other.currentSpeed + 2f * braking * room));
             }
-
-            // Keep a time gap as well, so that a mover ahead stopping dead can be stopped for.
-            float room = MathF.Max(ahead - gap - currentSpeed * Headway, 0f);
-            allowed = MathF.Min(allowed, MathF.Sqrt(other.currentSpeed * other.currentSpeed + 2f * braking * room));
         }
 
         // A held stop line ahead: stop at it unless it is too close to stop for, then drive through.
@@ -318,9 +313,9 @@ public sealed class RouteMover : ScriptComponent
             return;
         }
 
-        joined?.MoverList.Remove(this);
+        joined?.RemoveMover(this);
         joined = next;
-        next?.MoverList.Add(this);
+        next?.AddMover(this);
     }
 
     private static Quaternion Facing(Vector3 heading)

@@ -6,7 +6,7 @@ namespace TownDrive.Game.Levels;
 /// <summary>The game's driving levels.</summary>
 public static class LevelLayouts
 {
-    /// <summary>The free ride: a 3 x 3 block town with two gas stations, a siren pickup and traffic round the corner blocks.</summary>
+    /// <summary>The free ride: a 3 x 3 block town with two gas stations, a siren pickup and traffic round the six blocks of its west and east columns.</summary>
     public static LevelLayout FreeRide { get; } = BuildFreeRide();
 
     private static LevelLayout BuildFreeRide()
@@ -25,14 +25,19 @@ public static class LevelLayouts
                 new(town.StreetLine(2) - 20f, 0, town.StreetLine(2)),
                 new(town.StreetLine(0), 0, town.StreetLine(2) + 15f),
             ],
-            // Only the four corner blocks: their loops never share a street stretch or a crossing, so the
-            // cars (which pass through one another) never meet, and none drives in the player's start lane.
+            // Six or seven cars round each block of the west and east columns; the middle column is kept
+            // free, as its streets are the player's start lane and the way into the middle gas station.
+            // Each loop keeps to the lanes beside its own block and turns right only, so two loops never
+            // share a lane or cross at a crossing: the cars (which pass through one another) never meet,
+            // and only the lights hold them up.
             TrafficLoops =
             [
-                new(new(0, 0), 4, 9f),
-                new(new(2, 0), 3, 10.5f),
-                new(new(0, 2), 3, 8.5f),
-                new(new(2, 2), 4, 10f),
+                new(new(0, 0), 7, 9f),
+                new(new(2, 0), 7, 10.5f),
+                new(new(0, 1), 7, 9.5f),
+                new(new(2, 1), 7, 9f),
+                new(new(0, 2), 6, 8.5f),
+                new(new(2, 2), 6, 10f),
             ],
             TrafficColours =
             [

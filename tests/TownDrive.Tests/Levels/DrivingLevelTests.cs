@@ -33,7 +33,7 @@ public class DrivingLevelTests
         world.FindAll<Transform>(includeInactive: true).Count(t => t.SceneObject.Name == name);
 
     [Theory]
-    [InlineData("FreeRide", 16, 104f, 2, 14, true, true)]
+    [InlineData("FreeRide", 16, 104f, 2, 40, true, true)]
     [InlineData("SmallTown", 9, 64f, 1, 2, false, false)]
     public void A_level_has_the_town_stations_traffic_and_pickup_its_layout_gives(string level, int crossings, float edge, int stations, int trafficCars, bool pickup, bool flickers)
     {

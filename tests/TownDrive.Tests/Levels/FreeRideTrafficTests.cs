@@ -24,15 +24,15 @@ public class FreeRideTrafficTests
     }
 
     [Fact]
-    public void The_town_has_a_dozen_or_so_traffic_cars_built_to_stop_for_the_player_and_poles_on_the_pavement()
+    public void The_town_has_forty_traffic_cars_on_six_loops_built_to_stop_for_the_player_and_poles_on_the_pavement()
     {
         var host = new HeadlessHost(GameScenes.Create()).Load(LevelLayouts.FreeRide.Name);
         host.Run(2);
         GameWorld world = host.World;
 
         List<RouteMover> movers = world.FindAll<RouteMover>();
-        Assert.InRange(movers.Count, 12, 16);
-        Assert.InRange(movers.Select(m => m.route).Distinct().Count(), 2, 4);
+        Assert.Equal(40, movers.Count);
+        Assert.Equal(6, movers.Select(m => m.route).Distinct().Count());
         foreach (RouteMover mover in movers)
         {
             Assert.InRange(mover.speed, 8f, 11f);
@@ -93,5 +93,31 @@ public class FreeRideTrafficTests
         Assert.True(closest > 7f, $"two cars on one route came within {closest} m");
         Assert.True(waitedAtLight, "some car should have stopped at a red light");
         Assert.All(movers, m => Assert.True(travelled[m] > 60f, $"{m.Name} went only {travelled[m]} m in 20 s"));
+    }
+
+    [Fact]
+    public void Over_three_minutes_without_the_player_no_car_stands_still_longer_than_a_light_cycle()
+    {
+        var host = new HeadlessHost(GameScenes.Create()).Load(LevelLayouts.FreeRide.Name);
+        GameWorld world = host.World;
+        host.Run(2);
+        List<RouteMover> movers = world.FindAll<RouteMover>();
+        TrafficLightCycle light = world.FindFirst<TrafficLightCycle>()!;
+        float cycle = light.redTime + light.amberTime + light.greenTime;
+        var standing = movers.ToDictionary(m => m, _ => 0f);
+        var longest = movers.ToDictionary(m => m, _ => 0f);
+        for (int frame = 0; frame < 180 * 60; frame++)
+        {
+            host.Step();
+            foreach (RouteMover m in movers)
+            {
+                standing[m] = m.CurrentSpeed < 0.1f ? standing[m] + 1f / 60f : 0f;
+                longest[m] = MathF.Max(longest[m], standing[m]);
+            }
+        }
+
+        RouteMover worst = longest.MaxBy(p => p.Value).Key;
+        Assert.True(longest[worst] < cycle, $"{worst.Name} stood still for {longest[worst]:F1} s; a light cycle is {cycle} s");
+        Assert.All(movers, m => Assert.False(m.IsPaused, $"{m.Name} is paused with no player near it"));
     }
 }

@@ -1,0 +1,101 @@
+using System.Text;
+using System.Text.Json;
+
+namespace TownDrive.Desktop.Benchmarking;
+
+/// <summary>What one benchmark run measured; written as one JSON object.</summary>
+public sealed record BenchmarkReport
+{
+    /// <summary>Process start to the end of the first drawn frame (the menu).</summary>
+    public double StartMs { get; init; }
+
+    /// <summary>From asking for the free ride on the menu to the end of its first drawn frame.</summary>
+    public double LoadMs { get; init; }
+
+    /// <summary>The frames from the load asked for to the third free-ride frame, so work left for later frames shows.</summary>
+    public IReadOnlyList<double> LoadFrameMs { get; init; } = [];
+
+    /// <summary>How long building the free ride out of sight took, before the load was asked; 0 without a warm-up.</summary>
+    public double WarmUpMs { get; init; }
+
+    /// <summary>Frames driven and measured after the load.</summary>
+    public int Frames { get; init; }
+
+    public double FrameMsP50 { get; init; }
+
+    public double FrameMsP95 { get; init; }
+
+    public double FrameMsP99 { get; init; }
+
+    /// <summary>Everything in a frame but the drawing and the buffer swap, on average.</summary>
+    public double SimUsPerFrame { get; init; }
+
+    /// <summary>Draw calls of a driven frame, on average.</summary>
+    public double DrawCalls { get; init; }
+
+    /// <summary>Bytes allocated per driven frame once the first second has passed.</summary>
+    public double AllocBytesPerFrame { get; init; }
+
+    public double PeakRssMiB { get; init; }
+
+    public int TrafficCars { get; init; }
+
+    /// <summary>How far the player's car went on the route, metres: shows the drive really happened.</summary>
+    public double DrivenMetres { get; init; }
+
+    /// <summary>The part of <see cref="SimUsPerFrame"/> spent reading the window's input.</summary>
+    public double InputUsPerFrame { get; init; }
+
+    /// <summary>The part of <see cref="SimUsPerFrame"/> spent in the game's logic and physics (the rest is input, sound, culling and camera hooks).</summary>
+    public double UpdateUsPerFrame { get; init; }
+
+    /// <summary>The part of <see cref="SimUsPerFrame"/> spent mixing the sound.</summary>
+    public double AudioUsPerFrame { get; init; }
+
+    public string ToJson()
+    {
+        using var stream = new MemoryStream();
+        using (var json = new Utf8JsonWriter(stream))
+        {
+            json.WriteStartObject();
+            json.WriteNumber("startMs", Math.Round(StartMs, 1));
+            json.WriteNumber("loadMs", Math.Round(LoadMs, 1));
+            json.WriteStartArray("loadFrameMs");
+            foreach (double ms in LoadFrameMs)
+            {
+                json.WriteNumberValue(Math.Round(ms, 1));
+            }
+
+            json.WriteEndArray();
+            json.WriteNumber("warmUpMs", Math.Round(WarmUpMs, 1));
+            json.WriteNumber("frames", Frames);
+            json.WriteNumber("frameMsP50", Math.Round(FrameMsP50, 3));
+            json.WriteNumber("frameMsP95", Math.Round(FrameMsP95, 3));
+            json.WriteNumber("frameMsP99", Math.Round(FrameMsP99, 3));
+            json.WriteNumber("simUsPerFrame", Math.Round(SimUsPerFrame, 1));
+            json.WriteNumber("updateUsPerFrame", Math.Round(UpdateUsPerFrame, 1));
+            json.WriteNumber("inputUsPerFrame", Math.Round(InputUsPerFrame, 1));
+            json.WriteNumber("audioUsPerFrame", Math.Round(AudioUsPerFrame, 1));
+            json.WriteNumber("drawCalls", Math.Round(DrawCalls, 1));
+            json.WriteNumber("allocBytesPerFrame", Math.Round(AllocBytesPerFrame, 1));
+            json.WriteNumber("peakRssMiB", Math.Round(PeakRssMiB, 1));
+            json.WriteNumber("trafficCars", TrafficCars);
+            json.WriteNumber("drivenMetres", Math.Round(DrivenMetres, 1));
+            json.WriteEndObject();
+        }
+
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    /// <summary>The value at fraction <paramref name="p"/> of <paramref name="sorted"/> (nearest rank).</summary>
+    public static double Percentile(ReadOnlySpan<double> sorted, double p)
+    {
+        if (sorted.IsEmpty)
+        {
+            return 0;
+        }
+
+        int rank = (int)Math.Ceiling(p * sorted.Length);
+        return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
+    }
+}

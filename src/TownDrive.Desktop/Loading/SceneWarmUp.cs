@@ -1,0 +1,75 @@
+using System.Diagnostics;
+using TownDrive.Engine.Diagnostics;
+using TownDrive.Engine.Hosting;
+using TownDrive.Game.Content;
+using TownDrive.Game.Scenes;
+
+namespace TownDrive.Desktop.Loading;
+
+/// <summary>
+/// Builds a scene once in a throwaway headless world on a background thread and runs a few of its
+/// frames, while the player is still on the menu. Most of a first load is the runtime compiling the
+/// building and start-up code; done here, the real load later runs compiled code and takes a fraction
+/// of the time. The throwaway world has its own content, preferences and log, and shares nothing with
+/// the game's world. A failure only costs the head start: it is logged as a debug line.
+/// </summary>
+public sealed class SceneWarmUp
+{
+    private const int Frames = 3;
+
+    private readonly string scene;
+    private readonly ILog log;
+    private readonly ManualResetEventSlim done = new();
+    private double milliseconds;
+
+    private SceneWarmUp(string scene, ILog log)
+    {
+        this.scene = scene;
+        this.log = log;
+    }
+
+    /// <summary>True once the warm-up has finished (or given up).</summary>
+    public bool IsDone => done.IsSet;
+
+    /// <summary>How long the warm-up took; 0 until it is done.</summary>
+    public double Milliseconds => IsDone ? milliseconds : 0;
+
+    /// <summary>Starts warming <paramref name="scene"/> up; returns at once.</summary>
+    public static SceneWarmUp Start(string scene, ILog log)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(scene);
+        ArgumentNullException.ThrowIfNull(log);
+        var warmUp = new SceneWarmUp(scene, log);
+        var thread = new Thread(warmUp.Run)
+        {
+            IsBackground = true,
+            Name = "scene warm-up",
+            Priority = ThreadPriority.BelowNormal,
+        };
+        thread.Start();
+        return warmUp;
+    }
+
+    /// <summary>Waits up to <paramref name="timeout"/> for the warm-up; true when it is done.</summary>
+    public bool Wait(TimeSpan timeout) => done.Wait(timeout);
+
+    private void Run()
+    {
+        long start = Stopwatch.GetTimestamp();
+        try
+        {
+            var scenes = GameScenes.Create(new ContentLibrary(NullLog.Instance));
+            using var host = new HeadlessHost(scenes).Load(scene);
+            host.Run(Frames);
+        }
+        catch (Exception e)
+        {
+            log.Debug($"warm-up: building '{scene}' ahead failed ({e.GetType().Name}: {e.Message}); its first load will just be slower");
+        }
+        finally
+        {
+            milliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            done.Set();
+        }
+    }
+}
