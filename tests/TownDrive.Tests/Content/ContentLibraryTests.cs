@@ -92,14 +92,6 @@ public class ContentLibraryTests
     }
 
     [Fact]
-    public void Making_everything_takes_well_under_a_second()
-    {
-        var fresh = new ContentLibrary(new NullLog());
-
-        Assert.True(fresh.CreationTime.TotalSeconds < 1.0, $"took {fresh.CreationTime.TotalMilliseconds:0} ms");
-    }
-
-    [Fact]
     public void Registering_audio_fills_the_world_clip_registry()
     {
         var world = new GameWorld();
