@@ -31,7 +31,7 @@ public static class CarModelBuilder
     public static readonly Color SignalColor = new(1f, 0.55f, 0.05f);
 
     /// <summary>The bonnet flanks' share of the paint: a grey, so the paint keeps its hue there.</summary>
-    public static readonly Color BonnetFlankShade = new(0.72f, 0.72f, 0.72f);
+    public static readonly Color BonnetFlankShade = new(0.8f, 0.8f, 0.8f);
 
     /// <param name="shape">The car's lines; checked first.</param>
     /// <param name="trim">Colour of bumpers, sills and handles.</param>
@@ -134,7 +134,7 @@ public static class CarModelBuilder
         // slab. The sloped flanks are shaded darker in the vertex colours (the paint multiplies them)
         // and catch the sun at another angle; the crown on top keeps the full paint.
         (float rear, float front, float halfWidth) = BonnetExtent(s);
-        float length = front - rear, crownHalfWidth = halfWidth * 0.5f, crownHalfLength = length * 0.5f - 0.07f;
+        float length = front - rear, crownHalfWidth = halfWidth * 0.3f, crownHalfLength = length * 0.5f - 0.07f;
         float z = (rear + front) * 0.5f - 0.03f, y = s.BeltHeight - 0.002f + BonnetRise + 0.001f;
         b.AddTaperedBox(
             MeshTransform.At(0, s.BeltHeight - 0.002f, (rear + front) * 0.5f),
@@ -155,7 +155,7 @@ public static class CarModelBuilder
     }
 
     /// <summary>How far the bonnet's crown stands above the belt line.</summary>
-    private const float BonnetRise = 0.05f;
+    private const float BonnetRise = 0.06f;
 
 
     /// <summary>The bonnet panel on the belt line: from just ahead of the windscreen to short of the nose bevel.</summary>
