@@ -1,11 +1,24 @@
 using TownDrive.Engine.Core;
+using TownDrive.Engine.Ui;
 using TownDrive.Game.Foundation;
 
 namespace TownDrive.Game.Menus;
 
-/// <summary>The loading scene's loader: in its first frame it loads its level, or the one stored under "Level".</summary>
+/// <summary>
+/// The loading scene's loader: it keeps the loading screen up for at least <see cref="minimumShowSeconds"/>
+/// of unscaled time, filling <see cref="progressBar"/> meanwhile, then loads its level, or the one stored
+/// under "Level".
+/// </summary>
+/// <remarks>
+/// A level is built in one blocking frame, so nothing can report how far a build has got. The bar shows
+/// the time waited towards the minimum, and is full on the frame that asks for the build: that frame is
+/// drawn before the build starts, so a build that takes longer shows a full bar until the level is up.
+/// </remarks>
 public class LevelLoader : ScriptComponent
 {
+    /// <summary>Long enough to read the screen as a loading screen rather than a flicker.</summary>
+    public const float DefaultMinimumShowSeconds = 0.4f;
+
     public bool readLevelFromPrefs;
     public string levelName = "";
 
@@ -15,6 +28,19 @@ public class LevelLoader : ScriptComponent
     /// <summary>Where to go when the stored name names no scene (a damaged or hand-edited preference).</summary>
     public string fallbackLevel = "";
 
+    /// <summary>Unscaled seconds the loading screen stays up before the load is asked for.</summary>
+    public float minimumShowSeconds = DefaultMinimumShowSeconds;
+
+    /// <summary>A filled image that shows the progress; none is fine.</summary>
+    public Image? progressBar;
+
+    private float shownSeconds;
+    private bool shown;
+    private bool loadAsked;
+
+    /// <summary>Unscaled seconds the screen has been up, counted from its first drawn frame.</summary>
+    public float ShownSeconds => shownSeconds;
+
     protected override void OnStart()
     {
         if (readLevelFromPrefs)
@@ -22,9 +48,40 @@ public class LevelLoader : ScriptComponent
             levelName = Prefs.GetString(Constants.SCENE_TO_LOAD_PREF, "");
         }
 
-        if (!World.Scenes.Load(levelName) && fallbackLevel.Length > 0)
+        if (progressBar is not null)
         {
-            World.Scenes.Load(fallbackLevel);
+            progressBar.FillAmount = 0f;
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (loadAsked)
+        {
+            return;
+        }
+
+        // The first frame's time passed before the screen was drawn, so it does not count.
+        if (shown)
+        {
+            shownSeconds += Time.UnscaledDeltaTime;
+        }
+
+        shown = true;
+        float minimum = float.IsFinite(minimumShowSeconds) ? MathF.Max(0f, minimumShowSeconds) : DefaultMinimumShowSeconds;
+        bool due = shownSeconds >= minimum;
+        if (progressBar is not null)
+        {
+            progressBar.FillAmount = due || minimum <= 0f ? 1f : shownSeconds / minimum;
+        }
+
+        if (due)
+        {
+            loadAsked = true;
+            if (!World.Scenes.Load(levelName) && fallbackLevel.Length > 0)
+            {
+                World.Scenes.Load(fallbackLevel);
+            }
         }
     }
 }

@@ -88,7 +88,9 @@ public class CarModelTests
     [Fact]
     public void Paint_is_white_for_the_material_to_tint_and_trim_keeps_its_colours()
     {
-        Assert.All(Car.Body.Colors!, c => Assert.Equal(Color.White, c));
+        Assert.All(Car.Body.Colors!, c => Assert.True(c == Color.White || c == CarModelBuilder.BonnetFlankShade, $"paint vertex {c}"));
+        Assert.Contains(CarModelBuilder.BonnetFlankShade, Car.Body.Colors!);
+        Assert.True(Car.Body.Colors!.Count(c => c == Color.White) > Car.Body.VertexCount / 2, "most of the paint is white");
         Assert.Contains(CarModelBuilder.GlassColor, Car.Trim.Colors!);
         Assert.Contains(CarModelBuilder.ArchColor, Car.Trim.Colors!);
         Assert.DoesNotContain(Color.White, Car.Trim.Colors!);

@@ -27,6 +27,7 @@ public class FreeRideLevelTests
         host.Step();
         Assert.Equal("Preview", host.World.Scenes.ActiveSceneName);
         Assert.Equal(LevelLayouts.FreeRide.Name, host.World.Prefs.GetString("Level"));
+        host.RunSeconds(TownDrive.Game.Menus.LevelLoader.DefaultMinimumShowSeconds);
         host.Run(2);
 
         Assert.Equal(LevelLayouts.FreeRide.Name, host.World.Scenes.ActiveSceneName);

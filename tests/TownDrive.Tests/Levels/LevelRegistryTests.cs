@@ -40,6 +40,7 @@ public class LevelRegistryTests
         var levels = new LevelRegistry(SmallTown.Layout).Add(LevelLayouts.FreeRide);
         var host = new HeadlessHost(GameScenes.Create(levels: levels), prefs).Load(PreviewScene.Name);
         Assert.Equal(SmallTown.Layout.Name, host.World.FindFirst<LevelLoader>()!.fallbackLevel);
+        host.RunSeconds(LevelLoader.DefaultMinimumShowSeconds);
         host.Run(3);
 
         Assert.Equal(loaded, host.World.Scenes.ActiveSceneName);

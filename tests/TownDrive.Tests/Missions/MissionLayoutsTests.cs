@@ -45,6 +45,7 @@ public class MissionLayoutsTests
         Assert.Equal(2, chain.countFindedCheckpoints);
 
         host.World.FindFirst<GameController3>()!.OnBtnRestart();
+        host.RunSeconds(TownDrive.Game.Menus.LevelLoader.DefaultMinimumShowSeconds);
         host.Run(4);
         Assert.Equal("Mission2", host.World.Scenes.ActiveSceneName);
         chain = host.World.FindFirst<Checkpoints>()!;

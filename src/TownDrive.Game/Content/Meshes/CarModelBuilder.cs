@@ -30,6 +30,9 @@ public static class CarModelBuilder
     public static readonly Color ReversingLightColor = new(0.95f, 0.95f, 0.95f);
     public static readonly Color SignalColor = new(1f, 0.55f, 0.05f);
 
+    /// <summary>The bonnet flanks' share of the paint: a grey, so the paint keeps its hue there.</summary>
+    public static readonly Color BonnetFlankShade = new(0.8f, 0.8f, 0.8f);
+
     /// <param name="shape">The car's lines; checked first.</param>
     /// <param name="trim">Colour of bumpers, sills and handles.</param>
     /// <param name="modelName">Prefix of the mesh names, e.g. "car" gives "car_body"; one per model so names stay unique.</param>
@@ -127,7 +130,49 @@ public static class CarModelBuilder
             b.AddBevelledBox(MeshTransform.At(side * (s.BodyHalfWidth - 0.025f), s.BeltHeight + 0.09f, s.CabinBottomFront - 0.17f), new Vector3(0.09f, 0.10f, 0.14f), 0.02f, Color.White);
         }
 
+        // A low bulge down the bonnet: seen from the bonnet camera a flat top reads as one evenly lit
+        // slab. The sloped flanks are shaded darker in the vertex colours (the paint multiplies them)
+        // and catch the sun at another angle; the crown on top keeps the full paint.
+        (float rear, float front, float halfWidth) = BonnetExtent(s);
+        float length = front - rear, crownHalfWidth = halfWidth * 0.3f, crownHalfLength = length * 0.5f - 0.07f;
+        float z = (rear + front) * 0.5f - 0.03f, y = s.BeltHeight - 0.002f + BonnetRise + 0.001f;
+        b.AddTaperedBox(
+            MeshTransform.At(0, s.BeltHeight - 0.002f, (rear + front) * 0.5f),
+            new Vector2(halfWidth * 2f, length),
+            new Vector2(crownHalfWidth * 2f, crownHalfLength * 2f),
+            BonnetRise,
+            -0.03f,
+            BonnetFlankShade);
+        b.AddQuad(
+            MeshTransform.Identity,
+            new Vector3(-crownHalfWidth, y, z - crownHalfLength),
+            new Vector3(crownHalfWidth, y, z - crownHalfLength),
+            new Vector3(crownHalfWidth, y, z + crownHalfLength),
+            new Vector3(-crownHalfWidth, y, z + crownHalfLength),
+            Vector3.UnitY,
+            Color.White);
         return b;
+    }
+
+    /// <summary>How far the bonnet's crown stands above the belt line.</summary>
+    private const float BonnetRise = 0.06f;
+
+
+    /// <summary>The bonnet panel on the belt line: from just ahead of the windscreen to short of the nose bevel.</summary>
+    private static (float Rear, float Front, float HalfWidth) BonnetExtent(CarShape s) =>
+        (s.CabinBottomFront + 0.03f, s.BodyHalfLength - 0.12f, s.BodyHalfWidth - 0.2f);
+
+    /// <summary>Dark shut lines round the bonnet and a scuttle strip under the windscreen, so its edges show.</summary>
+    private static void AddBonnetSeams(MeshBuilder b, CarShape s)
+    {
+        (float rear, float front, float halfWidth) = BonnetExtent(s);
+        float top = s.BeltHeight + 0.003f, length = front - rear;
+        b.AddBox(new Vector3(0, top, rear - 0.015f), new Vector3(s.CabinBottomWidth, 0.008f, 0.03f), ArchColor);
+        b.AddBox(new Vector3(0, top, front + 0.02f), new Vector3((halfWidth + 0.05f) * 2f, 0.006f, 0.012f), ArchColor);
+        foreach (float sx in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            b.AddBox(new Vector3(sx * (halfWidth + 0.05f), top, (rear + front) * 0.5f), new Vector3(0.012f, 0.006f, length + 0.04f), ArchColor);
+        }
     }
 
     /// <summary>Everything on the body that keeps its own colour whatever the paint.</summary>
@@ -214,6 +259,7 @@ public static class CarModelBuilder
         }
 
         b.AddBox(new Vector3(0, s.FrontLampHeight - 0.08f, s.BodyHalfLength + 0.004f), new Vector3(0.72f, 0.13f, 0.012f), ArchColor);
+        AddBonnetSeams(b, s);
         foreach (float sx in (ReadOnlySpan<float>)[-1f, 1f])
         {
             foreach (float sz in (ReadOnlySpan<float>)[-1f, 1f])
