@@ -26,3 +26,5 @@ foreach (FrameBenchmark benchmark in benchmarks)
 {
     Console.WriteLine(benchmark.Run());
 }
+
+Console.WriteLine(ReplayReading.Run());

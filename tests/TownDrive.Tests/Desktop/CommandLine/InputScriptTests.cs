@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Text;
 using TownDrive.Desktop.CommandLine;
@@ -29,12 +28,10 @@ public sealed class InputScriptTests : IDisposable
         string path = directory.File("reversed.txt");
         File.WriteAllText(path, text.ToString());
 
-        var clock = Stopwatch.StartNew();
+        // How long this takes is the frame benchmark's line "replay file"; here only what it reads.
         ScriptedInput? script = InputScript.ReadFile(path, WindowHeight, out string? error);
-        clock.Stop();
 
         Assert.True(script is not null, error);
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), $"reading took {clock.Elapsed.TotalSeconds:0.0} s");
         Assert.Equal(Frames + 2, script.Count);
         Assert.Equal(Frames, script.LastFrame);
 
