@@ -18,6 +18,9 @@ public sealed class AudioSource : Behaviour
     public bool PlayOnAwake;
     public bool Mute;
 
+    /// <summary>Which volume setting it follows.</summary>
+    public AudioCategory Category;
+
     /// <summary>Keeps playing through the listener's pause (pause-menu sounds).</summary>
     public bool IgnoreListenerPause;
 
