@@ -23,6 +23,14 @@ public sealed class Button : Selectable, IPointerDownHandler, IPointerUpHandler,
         }
     }
 
+    protected internal override void OnSubmit()
+    {
+        if (IsInteractable())
+        {
+            OnClick.Invoke();
+        }
+    }
+
     void IPointerDownHandler.OnPointerDown(PointerEventData eventData)
     {
         if (IsInteractable())

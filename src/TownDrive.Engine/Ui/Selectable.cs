@@ -41,6 +41,17 @@ public abstract class Selectable : Behaviour
         return true;
     }
 
+    /// <summary>
+    /// A focus move while this widget has the focus; true when the widget used it itself (a slider
+    /// moving its value), false to let the focus move on.
+    /// </summary>
+    protected internal virtual bool OnNavigate(NavigationDirection direction) => false;
+
+    /// <summary>Enter, Space or pad A while this widget has the focus: what a click would do.</summary>
+    protected internal virtual void OnSubmit()
+    {
+    }
+
     protected internal override void OnCreated() => UiSetup.EnsureRectTransform(SceneObject);
 
     protected internal override void OnDisabled()

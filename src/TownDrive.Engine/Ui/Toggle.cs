@@ -46,7 +46,9 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         group?.Unregister(this);
     }
 
-    void IPointerClickHandler.OnPointerClick(PointerEventData eventData)
+    void IPointerClickHandler.OnPointerClick(PointerEventData eventData) => OnSubmit();
+
+    protected internal override void OnSubmit()
     {
         if (IsInteractable())
         {
