@@ -219,7 +219,7 @@ public sealed class AudioSource : Behaviour
     internal void CollectVoices(AudioSystem system, List<AudioVoice> voices)
     {
         bool held = paused || (system.Paused && !IgnoreListenerPause);
-        float baseVolume = Mute || held ? 0f : volume * system.Volume;
+        float baseVolume = Mute || held ? 0f : volume * system.GainOf(Category);
         System.Numerics.Vector3 position = Transform.Position;
         if (playing)
         {

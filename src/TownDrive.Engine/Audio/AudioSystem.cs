@@ -17,6 +17,7 @@ public sealed class AudioSystem
     private readonly List<PointVoice> pointVoices = new();
     private readonly List<AudioVoice> voices = new();
     private long lastPlaybackId;
+    private readonly float[] categoryVolumes = [1f, 1f, 1f, 1f];
     private float volume = 1f;
     private bool warnedExtraListener;
 
@@ -43,6 +44,18 @@ public sealed class AudioSystem
         set => volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>Every voice at 0 while true, playing on in place (the window is in the background).</summary>
+    public bool Muted { get; set; }
+
+    /// <summary>The volume setting of one kind of sound, 0 to 1, on top of <see cref="Volume"/>.</summary>
+    public float GetCategoryVolume(AudioCategory category) => categoryVolumes[CategoryIndex(category)];
+
+    public void SetCategoryVolume(AudioCategory category, float value) =>
+        categoryVolumes[CategoryIndex(category)] = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+
+    /// <summary>What a sound of <paramref name="category"/> is multiplied by: master times its category, 0 while muted.</summary>
+    public float GainOf(AudioCategory category) => Muted ? 0f : volume * categoryVolumes[CategoryIndex(category)];
+
     /// <summary>The first enabled listener; spatial sounds are heard flat without one.</summary>
     public AudioListener? Listener => listeners.Count > 0 ? listeners[0] : null;
 
@@ -56,7 +69,7 @@ public sealed class AudioSystem
     /// Plays <paramref name="clip"/> once at a fixed place, fully spatial, with no source to manage;
     /// it ends by itself. Returns its playback id (0 when nothing was played).
     /// </summary>
-    public long PlayClipAtPoint(AudioClip? clip, Vector3 position, float volume = 1f, float pitch = 1f)
+    public long PlayClipAtPoint(AudioClip? clip, Vector3 position, float volume = 1f, float pitch = 1f, AudioCategory category = AudioCategory.Effects)
     {
         if (clip is null)
         {
@@ -64,7 +77,7 @@ public sealed class AudioSystem
         }
 
         long id = NextPlaybackId();
-        pointVoices.Add(new PointVoice(clip, position, Math.Clamp(volume, 0f, 1f), float.IsNaN(pitch) ? 1f : pitch, id, world.Time.FrameCount));
+        pointVoices.Add(new PointVoice(clip, position, Math.Clamp(volume, 0f, 1f), float.IsNaN(pitch) ? 1f : pitch, id, world.Time.FrameCount, category));
         return id;
     }
 
@@ -196,11 +209,11 @@ public sealed class AudioSystem
             sources[i].CollectVoices(this, voices);
         }
 
-        float pointVolume = Paused ? 0f : volume;
         for (int i = 0; i < pointVoices.Count; i++)
         {
             PointVoice v = pointVoices[i];
-            voices.Add(MakeVoice(v.PlaybackId, v.Clip, null, true, (float)v.Time, v.Volume * pointVolume, v.Pitch, false, Paused, v.Position,
+            float gain = Paused ? 0f : GainOf(v.Category);
+            voices.Add(MakeVoice(v.PlaybackId, v.Clip, null, true, (float)v.Time, v.Volume * gain, v.Pitch, false, Paused, v.Position,
                 1f, 1f, 1f, 500f));
         }
     }
@@ -225,8 +238,13 @@ public sealed class AudioSystem
         pan = Math.Clamp(side, -1f, 1f) * spatialBlend;
     }
 
-    private struct PointVoice(AudioClip clip, Vector3 position, float volume, float pitch, long playbackId, int startFrame)
+    private static int CategoryIndex(AudioCategory category) => (uint)category < 4u
+        ? (int)category
+        : throw new ArgumentOutOfRangeException(nameof(category), category, "Not a sound category; use Effects, Engine, Interface or Ads.");
+
+    private struct PointVoice(AudioClip clip, Vector3 position, float volume, float pitch, long playbackId, int startFrame, AudioCategory category)
     {
+        public readonly AudioCategory Category = category;
         public readonly AudioClip Clip = clip;
         public readonly Vector3 Position = position;
         public readonly float Volume = volume;

@@ -23,7 +23,7 @@ public readonly struct AudioVoice
     /// <summary>Position in the clip, seconds.</summary>
     public float Time { get; init; }
 
-    /// <summary>Source volume times one-shot scale times <see cref="AudioSystem.Volume"/>; 0 while muted or paused.</summary>
+    /// <summary>Source volume times one-shot scale times <see cref="AudioSystem.GainOf"/> its category (master times category); 0 while muted or paused.</summary>
     public float Volume { get; init; }
 
     /// <summary>Playback rate; the engine already advanced <see cref="Time"/> by its magnitude.</summary>

@@ -9,6 +9,7 @@ public sealed class InputAxis
 {
     private bool heldBefore;
     private float keyValue;
+    private float deadZone = 0.19f;
 
     public InputAxis(string name) => Name = name;
 
@@ -35,8 +36,12 @@ public sealed class InputAxis
     /// <summary>Pressing the opposite side jumps to 0 first instead of gliding across.</summary>
     public bool Snap { get; init; } = true;
 
-    /// <summary>Stick travel treated as 0, so a worn stick does not drift.</summary>
-    public float DeadZone { get; init; } = 0.19f;
+    /// <summary>Stick travel treated as 0, so a worn stick does not drift; <see cref="InputState.PadDeadZone"/> sets it on every axis.</summary>
+    public float DeadZone
+    {
+        get => deadZone;
+        set => deadZone = float.IsFinite(value) ? Math.Clamp(value, 0f, 0.95f) : 0.19f;
+    }
 
     /// <summary>Smoothed value, -1..1.</summary>
     public float Value { get; private set; }

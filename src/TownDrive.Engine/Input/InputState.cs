@@ -43,6 +43,7 @@ public sealed class InputState
     private List<InputEvent> carriedNext = new();
     private ScriptedInput? script;
     private GamepadState previousGamepad;
+    private float padDeadZone = DefaultPadDeadZone;
 
     public InputState()
     {
@@ -54,6 +55,32 @@ public sealed class InputState
         DefineAxis(new InputAxis("Fire3") { PositiveKeys = [Key.LeftShift], PositiveMouseButtons = [MouseButton.Middle], PositivePadButtons = [GamepadButton.X] });
         DefineAxis(new InputAxis("Jump") { PositiveKeys = [Key.Space], PositivePadButtons = [GamepadButton.Y] });
     }
+
+    /// <summary>
+    /// Stick travel, 0..0.95, that reads as centred on every pad axis (the player's setting); hosts
+    /// that read the sticks themselves (a tilt stand-in) use it too.
+    /// </summary>
+    public float PadDeadZone
+    {
+        get => padDeadZone;
+        set
+        {
+            padDeadZone = float.IsFinite(value) ? Math.Clamp(value, 0f, 0.95f) : DefaultPadDeadZone;
+            foreach (InputAxis axis in axisList)
+            {
+                axis.DeadZone = padDeadZone;
+            }
+        }
+    }
+
+    public const float DefaultPadDeadZone = 0.19f;
+
+    /// <summary>
+    /// The device the player last pressed something on: a key, a mouse button or a mouse move, or a
+    /// pad button, trigger or a stick pushed past half way. Keyboard and mouse until the pad is used;
+    /// back to them when the pad is pulled out.
+    /// </summary>
+    public InputDevice LastDevice { get; private set; }
 
     /// <summary>Raised when the frame begins if the gamepad was plugged in (true) or pulled out (false).</summary>
     public event Action<bool>? GamepadConnectionChanged;
@@ -191,11 +218,43 @@ public sealed class InputState
         }
 
         Actions.Update();
+        UpdateLastDevice();
         if (GamepadConnectionChangedThisFrame)
         {
             GamepadConnectionChanged?.Invoke(Gamepad.Connected);
         }
     }
+
+    private void UpdateLastDevice()
+    {
+        bool keyboardOrMouse = AnyKeyDown;
+        for (int b = 0; b < MouseButtonCount && !keyboardOrMouse; b++)
+        {
+            keyboardOrMouse = mouseButtons.Down(b);
+        }
+
+        for (int i = 0; i < pointers.Count && !keyboardOrMouse; i++)
+        {
+            keyboardOrMouse = pointers[i].Delta != Vector2.Zero || pointers[i].ChangedThisFrame;
+        }
+
+        if (keyboardOrMouse || !Gamepad.Connected)
+        {
+            LastDevice = InputDevice.KeyboardMouse;
+            return;
+        }
+
+        // Only a fresh press counts: a stick resting off centre must not claim the prompts every frame.
+        bool newButton = (Gamepad.Buttons & ~(previousGamepad.Connected ? previousGamepad.Buttons : 0u)) != 0;
+        if (newButton || (IsPushed(Gamepad) && !(previousGamepad.Connected && IsPushed(previousGamepad))))
+        {
+            LastDevice = InputDevice.Gamepad;
+        }
+    }
+
+    private static bool IsPushed(GamepadState pad) =>
+        pad.LeftStick.LengthSquared() > 0.25f || pad.RightStick.LengthSquared() > 0.25f
+        || pad.LeftTrigger >= GamepadState.TriggerPressThreshold || pad.RightTrigger >= GamepadState.TriggerPressThreshold;
 
     private static int Code(Key key) => (uint)key < (uint)KeyCount
         ? (int)key

@@ -18,6 +18,7 @@ public sealed class Canvas : Behaviour
     [Copied] private float matchWidthOrHeight;
     [Copied] private float constantScaleFactor = 1f;
     [Copied] private Vector2 minimumSize;
+    [Copied] private float minimumScaleFactor;
 
     /// <summary>Canvases draw in ascending order, later ones on top; equal orders follow the root order.</summary>
     public int SortingOrder;
@@ -60,6 +61,17 @@ public sealed class Canvas : Behaviour
     {
         get => minimumSize;
         set => Change(ref minimumSize, Vector2.Max(value, Vector2.Zero));
+    }
+
+    /// <summary>
+    /// The least screen pixels per reference unit a smaller <see cref="UiSystem.HudScale"/> may bring
+    /// this canvas down to (so its smallest text stays legible); 0 for no floor. Never more than the
+    /// canvas's own fit to the screen.
+    /// </summary>
+    public float MinimumScaleFactor
+    {
+        get => minimumScaleFactor;
+        set => Change(ref minimumScaleFactor, float.IsFinite(value) ? Math.Max(0f, value) : 0f);
     }
 
     /// <summary>Screen pixels per reference unit.</summary>
@@ -122,31 +134,51 @@ public sealed class Canvas : Behaviour
         {
             float rw = screen.X / referenceResolution.X;
             float rh = screen.Y / referenceResolution.Y;
-            scale = matchMode switch
+            float fit = matchMode switch
             {
                 ScreenMatchMode.Shrink => MathF.Min(rw, rh),
                 ScreenMatchMode.Expand => MathF.Max(rw, rh),
-                ScreenMatchMode.ShorterSide => ShorterSideScale(screen),
+                ScreenMatchMode.ShorterSide => MathF.Min(screen.X, screen.Y) / MathF.Max(1e-3f, MathF.Min(referenceResolution.X, referenceResolution.Y)),
                 // Blend in log space so that halving one side and doubling the other balance out.
                 _ => MathF.Pow(2f, float.Lerp(MathF.Log2(rw), MathF.Log2(rh), matchWidthOrHeight)),
             };
+            scale = PlayerSized(fit, screen);
         }
 
         // A minimised window reports a zero screen; keep the widgets invertible rather than collapse them.
         return float.IsFinite(scale) && scale > 0f ? scale : 1f;
     }
 
-    private float ShorterSideScale(Vector2 screen)
+    /// <summary>
+    /// The fit times the player's HUD scale: shrinking stops at <see cref="MinimumScaleFactor"/>, and
+    /// growing stops where the layout's room (<see cref="MinimumSize"/>, or for a shrink-to-fit canvas
+    /// its whole reference layout) would no longer fit the screen.
+    /// </summary>
+    private float PlayerSized(float fit, Vector2 screen)
     {
-        float scale = MathF.Min(screen.X, screen.Y) / MathF.Max(1e-3f, MathF.Min(referenceResolution.X, referenceResolution.Y));
-        if (minimumSize.X > 0f)
+        float hud = World.Ui.HudScale;
+        float scale = fit * hud;
+        if (hud < 1f && minimumScaleFactor > 0f)
         {
-            scale = MathF.Min(scale, screen.X / minimumSize.X);
+            scale = MathF.Max(scale, MathF.Min(fit, minimumScaleFactor));
         }
 
-        if (minimumSize.Y > 0f)
+        if (matchMode == ScreenMatchMode.Shrink)
         {
-            scale = MathF.Min(scale, screen.Y / minimumSize.Y);
+            return MathF.Min(scale, fit);
+        }
+
+        if (matchMode == ScreenMatchMode.ShorterSide)
+        {
+            if (minimumSize.X > 0f)
+            {
+                scale = MathF.Min(scale, screen.X / minimumSize.X);
+            }
+
+            if (minimumSize.Y > 0f)
+            {
+                scale = MathF.Min(scale, screen.Y / minimumSize.Y);
+            }
         }
 
         return scale;

@@ -29,6 +29,7 @@ public sealed class UiSystem
 
     // Entries below this index lie under the top-most modal panel and take no pointers.
     private int modalFloor;
+    private float hudScale = 1f;
 
     internal UiSystem(GameWorld world) => this.world = world;
 
@@ -39,6 +40,32 @@ public sealed class UiSystem
     public float DragThreshold { get; set; }
 
     public IReadOnlyList<Canvas> Canvases => canvases;
+
+    /// <summary>
+    /// The player's HUD size, <see cref="MinHudScale"/>..<see cref="MaxHudScale"/>, multiplying every
+    /// screen-fitted canvas's scale; a canvas still never outgrows the room its layout needs.
+    /// </summary>
+    public float HudScale
+    {
+        get => hudScale;
+        set
+        {
+            float clamped = float.IsFinite(value) ? Math.Clamp(value, MinHudScale, MaxHudScale) : 1f;
+            if (clamped == hudScale)
+            {
+                return;
+            }
+
+            hudScale = clamped;
+            foreach (Canvas c in canvases)
+            {
+                c.Refresh();
+            }
+        }
+    }
+
+    public const float MinHudScale = 0.75f;
+    public const float MaxHudScale = 1.5f;
 
     /// <summary>Called by the host when the window or screen size changes (it may call it every frame).</summary>
     public void SetScreenSize(float width, float height)

@@ -79,6 +79,26 @@ public class GuiController3 : ScriptComponent
 
     public void FrontLightPressed() => Flip(frontLightBtn, frontLightBtnColor);
 
+    /// <summary>New lit colours for the lamp buttons; a button lit now takes its new colour at once.</summary>
+    public void SetLitColours(Color emergency, Color turnLight, Color frontLight)
+    {
+        Repaint(emergencyBtn, emergencyBtnColor, emergency);
+        Repaint(leftLightBtn, turnLightBtnColor, turnLight);
+        Repaint(rightLightBtn, turnLightBtnColor, turnLight);
+        Repaint(frontLightBtn, frontLightBtnColor, frontLight);
+        emergencyBtnColor = emergency;
+        turnLightBtnColor = turnLight;
+        frontLightBtnColor = frontLight;
+    }
+
+    private void Repaint(Image? button, Color oldOn, Color newOn)
+    {
+        if (button is not null && !IsInactive(button.Color) && button.Color == oldOn)
+        {
+            button.Color = newOn;
+        }
+    }
+
     private void Flip(Image? button, Color onColor)
     {
         if (button is not null)

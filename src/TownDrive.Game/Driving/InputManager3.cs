@@ -46,6 +46,9 @@ public class InputManager3 : ScriptComponent
 
     public float steerAccum;
 
+    /// <summary>The player's steering sensitivity (0.5..2): multiplies the steering from keys, stick and tilt.</summary>
+    public float steeringSensitivity = 1f;
+
     public bool Accelerate { get; set; }
 
     public bool Brake { get; set; }
@@ -180,15 +183,18 @@ public class InputManager3 : ScriptComponent
 
                 break;
             case (int)ControlTypeEnum.Arrows:
-                Steer = ArrowLerper();
+                Steer = Sensitive(ArrowLerper());
                 break;
             case (int)ControlTypeEnum.Accelerometr:
                 float tilt = World.Input.Acceleration.X;
                 lowPassValue += (tilt - lowPassValue) * Math.Clamp(LowPassFilterFactor, 0f, 1f);
-                Steer = lowPassValue;
+                Steer = Sensitive(lowPassValue);
                 break;
         }
     }
+
+    // The dragged wheel is an absolute position and stays as the player holds it.
+    private float Sensitive(float steer) => Math.Clamp(steer * steeringSensitivity, -1f, 1f);
 
     /// <summary>
     /// The arrow buttons' steering, per frame rather than per second: a held button ramps towards

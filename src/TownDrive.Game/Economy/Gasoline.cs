@@ -292,6 +292,19 @@ public class Gasoline : ScriptComponent
         }
     }
 
+    /// <summary>New level colours (the HUD palette changed); the bar takes the one for its state at once.</summary>
+    public void SetLevelColours(Color normal, Color low)
+    {
+        bool showingLow = level is not null && level.Color == lowLevelColor;
+        bool showingNormal = level is not null && level.Color == normalLevelColor;
+        normalLevelColor = normal;
+        lowLevelColor = low;
+        if (showingLow || showingNormal)
+        {
+            SetLevelColor(showingLow ? low : normal);
+        }
+    }
+
     private void SetLevelColor(Color color)
     {
         if (level is not null)

@@ -51,6 +51,7 @@ public class PlayerMoney : ScriptComponent
         if (coinSource is not null)
         {
             coinSource.Clip = World.Audio.Clips.Load(clickSound);
+            coinSource.Category = AudioCategory.Interface;
             coinSource.PlayOnAwake = false;
         }
 

@@ -16,13 +16,14 @@ public static class CarSound
     {
         AudioClipRegistry clips = world.Audio.Clips;
 
-        AudioSource Loop(string name, string clip, Vector3 at)
+        AudioSource Loop(string name, string clip, Vector3 at, AudioCategory category = AudioCategory.Effects)
         {
             SceneObject o = world.CreateObject(name, car);
             o.Transform.LocalPosition = at;
             return o.AddComponent<AudioSource>(s =>
             {
                 s.Clip = clips.Load(clip);
+                s.Category = category;
                 s.Loop = true;
                 s.Volume = 0f;
                 s.SpatialBlend = 1f;
@@ -48,14 +49,14 @@ public static class CarSound
         {
             a.audioClipTemplate = template.GetComponent<AudioSource>();
 
-            a.engine.idleSource = Loop("engine idle", SoundNames.EngineIdle, bonnet);
-            a.engine.highSource = Loop("engine high", SoundNames.EngineHigh, bonnet);
+            a.engine.idleSource = Loop("engine idle", SoundNames.EngineIdle, bonnet, AudioCategory.Engine);
+            a.engine.highSource = Loop("engine high", SoundNames.EngineHigh, bonnet, AudioCategory.Engine);
 
-            a.engineExtras.turboAudioSource = Loop("turbo", SoundNames.TurboWhistle, bonnet);
+            a.engineExtras.turboAudioSource = Loop("turbo", SoundNames.TurboWhistle, bonnet, AudioCategory.Engine);
             a.engineExtras.turboDumpClip = clips.Load(SoundNames.TurboBlowoff);
             // The whistle at full volume drowns the engine; a trace of it reads better.
             a.engineExtras.turboMaxVolume = 0.3f;
-            a.engineExtras.transmissionAudioSource = Loop("transmission", SoundNames.TransmissionWhine, underbody);
+            a.engineExtras.transmissionAudioSource = Loop("transmission", SoundNames.TransmissionWhine, underbody, AudioCategory.Engine);
 
             a.wheels.skidAudioSource = Loop("tyre skid", SoundNames.TyreSkid, underbody);
             a.wheels.offroadAudioSource = Loop("offroad roll", SoundNames.OffroadRoll, underbody);

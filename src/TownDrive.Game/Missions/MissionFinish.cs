@@ -156,6 +156,7 @@ public class MissionFinish : ScriptComponent
         chimeSource = SceneObject.AddComponent<AudioSource>(s =>
         {
             s.Clip = World.Audio.Clips.Load(chime);
+            s.Category = AudioCategory.Interface;
             s.PlayOnAwake = false;
         });
         if (chain is not null && chain.checkpoints.Length > 0)

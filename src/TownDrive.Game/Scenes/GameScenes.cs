@@ -3,6 +3,7 @@ using TownDrive.Engine.Scenes;
 using TownDrive.Game.Content;
 using TownDrive.Game.Garage;
 using TownDrive.Game.Levels;
+using TownDrive.Game.Settings;
 
 namespace TownDrive.Game.Scenes;
 
@@ -26,9 +27,27 @@ public static class GameScenes
             scenes.Add(level.Name, world => DrivingLevel.Build(world, content, level));
         }
 
-        return scenes
+        scenes
             .Add(LevelSelectScene.Name, world => LevelSelectScene.Build(world, content, levels))
             .Add(PreviewScene.Name, world => PreviewScene.Build(world, levels.FreeRide.Name))
             .Add(DemoScene.Name, world => DemoScene.Build(world, content));
+        return WithSettingsApplied(scenes);
+    }
+
+    /// <summary>Every scene starts with the player's settings applied, and applies them again when they change.</summary>
+    private static SceneRegistry WithSettingsApplied(SceneRegistry scenes)
+    {
+        var applied = new SceneRegistry();
+        foreach (string name in scenes.Names)
+        {
+            scenes.TryGet(name, out SceneBuilder build);
+            applied.Add(name, world =>
+            {
+                SettingsApplier.AddTo(world);
+                build(world);
+            });
+        }
+
+        return applied;
     }
 }

@@ -6,7 +6,9 @@ using TownDrive.Engine.Ui;
 using TownDrive.Game.Driving;
 using TownDrive.Game.Foundation;
 using TownDrive.Game.Levels;
+using TownDrive.Game.Hud;
 using TownDrive.Game.Scenes;
+using TownDrive.Game.Settings;
 using Xunit.Abstractions;
 
 namespace TownDrive.Tests.Levels;
@@ -20,12 +22,16 @@ public sealed class DrivingHudLayoutTests(ITestOutputHelper output)
     private const float MinTextPixels = 12f;
 
     [Theory]
-    [InlineData(800, 600)]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(2560, 1080)]
-    [InlineData(1024, 1280)]
-    public void Every_widget_fits_the_window_without_overlapping_another(int width, int height)
+    [InlineData(800, 600, 100)]
+    [InlineData(1280, 720, 100)]
+    [InlineData(1920, 1080, 100)]
+    [InlineData(2560, 1080, 100)]
+    [InlineData(1024, 1280, 100)]
+    [InlineData(800, 600, 75)]
+    [InlineData(800, 600, 150)]
+    [InlineData(2560, 1440, 75)]
+    [InlineData(2560, 1440, 150)]
+    public void Every_widget_fits_the_window_without_overlapping_another(int width, int height, int hudScale)
     {
         var faults = new List<string>();
 
@@ -34,8 +40,8 @@ public sealed class DrivingHudLayoutTests(ITestOutputHelper output)
         {
             foreach (bool manual in new[] { false, true })
             {
-                using HeadlessHost host = StartDrive(width, height, manual);
-                string shape = $"{width}x{height} controls {controls}{(manual ? " manual" : "")}";
+                using HeadlessHost host = StartDrive(width, height, manual, hudScale);
+                string shape = $"{width}x{height} at {hudScale}% controls {controls}{(manual ? " manual" : "")}";
 
                 // The steering choice opens over the HUD first: it too must fit the window.
                 faults.AddRange(Outside(HudWidgets.Visible(host.World), width, height).Select(f => $"{shape}, steering choice open: {f}"));
@@ -89,10 +95,36 @@ public sealed class DrivingHudLayoutTests(ITestOutputHelper output)
             .Where(t => t.IsActiveAndEnabled && !string.IsNullOrWhiteSpace(t.Value) && HudWidgets.PixelSize(t) < MinTextPixels)
             .Select(t => $"text '{t.Value}' of {t.SceneObject.Name} is {HudWidgets.PixelSize(t):0.0} px high");
 
-    private static HeadlessHost StartDrive(int width, int height, bool manualGearbox)
+    [Fact]
+    public void The_hud_scale_sizes_the_hud_within_what_the_window_allows()
+    {
+        using HeadlessHost host = StartDrive(1920, 1080, manualGearbox: false, hudScale: 100);
+        Canvas hud = host.World.FindAll<Canvas>().Single(c => c.SceneObject.Name == "HUD");
+        Assert.Equal(1.5f, hud.ScaleFactor, 3);
+
+        GameSettings settings = GameSettings.For(host.World);
+        settings.HudScalePercent = 75;
+        settings.Save();
+        Assert.Equal(1.125f, hud.ScaleFactor, 3);
+
+        // Larger stops where the HUD's room would no longer fit the window's height.
+        settings.HudScalePercent = 150;
+        settings.Save();
+        Assert.Equal(1080f / DrivingHudScale.MinimumSize.Y, hud.ScaleFactor, 3);
+
+        // Smaller stops where the smallest text would drop under 12 px.
+        host.World.Ui.SetScreenSize(800, 600);
+        settings.HudScalePercent = 75;
+        settings.Save();
+        Assert.True(hud.ScaleFactor * DrivingHudScale.MinFontSize >= 12f, $"scale {hud.ScaleFactor}");
+        Assert.True(hud.ScaleFactor < 800f / DrivingHudScale.MinimumSize.X, $"scale {hud.ScaleFactor} did not shrink at all");
+    }
+
+    private static HeadlessHost StartDrive(int width, int height, bool manualGearbox, int hudScale)
     {
         var prefs = new Prefs(new MemoryPrefsStore());
         prefs.SetInt(Constants.TRANSMISSION_PREF, manualGearbox ? 1 : 0);
+        prefs.SetInt(GameSettings.HudScaleKey, hudScale);
         var host = new HeadlessHost(GameScenes.Create(), prefs).Load(LevelLayouts.FreeRide.Name);
         host.World.Ui.SetScreenSize(width, height);
         host.Run(3);
