@@ -5,6 +5,7 @@ using TownDrive.Desktop.Audio;
 using TownDrive.Desktop.Benchmarking;
 using TownDrive.Desktop.CommandLine;
 using TownDrive.Desktop.Diagnostics;
+using TownDrive.Desktop.Display;
 using TownDrive.Desktop.Hud;
 using TownDrive.Desktop.Input;
 using TownDrive.Desktop.Loading;
@@ -23,6 +24,7 @@ using TownDrive.Game.Driving;
 using TownDrive.Game.Foundation;
 using TownDrive.Game.Levels;
 using TownDrive.Game.Scenes;
+using TownDrive.Game.Settings;
 
 namespace TownDrive.Desktop;
 
@@ -123,12 +125,8 @@ public sealed class DesktopApp
             return 1;
         }
 
-        // Escape is the game's back key, not a way out of the program.
+        // Escape is the game's back key, not a way out of the program. The frame-rate cap is a display setting.
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (options.Frames is null && !options.Benchmark)
-        {
-            Raylib.SetTargetFPS(60);
-        }
 
         try
         {
@@ -181,6 +179,8 @@ public sealed class DesktopApp
         using var renderer = new DesktopRenderer(resources, hud, log) { World = world };
         using var input = new DesktopInput(log);
         using IAudioOutput audio = options.Benchmark ? new DiscardingAudioOutput() : AudioOutputs.Create(options.Mute, outputs.Recording, log);
+        using var display = new DisplaySettingsApplier(GameSettings.For(world), new RaylibDisplay(renderer), options.WindowSizeGiven, options.Fullscreen,
+            fixedPace: options.Frames is not null || options.Benchmark);
         try
         {
             if (options.Benchmark)
@@ -189,7 +189,7 @@ public sealed class DesktopApp
             }
             else
             {
-                Loop(world, application, renderer, hud, input, audio, stateLog);
+                Loop(world, application, renderer, hud, input, audio, display, stateLog);
             }
         }
         finally
@@ -203,7 +203,8 @@ public sealed class DesktopApp
         }
     }
 
-    private void Loop(GameWorld world, DesktopApplication application, DesktopRenderer renderer, HudRenderer hud, DesktopInput input, IAudioOutput audio, StateLog? stateLog)
+    private void Loop(GameWorld world, DesktopApplication application, DesktopRenderer renderer, HudRenderer hud, DesktopInput input, IAudioOutput audio,
+        DisplaySettingsApplier display, StateLog? stateLog)
     {
         int? frames = options.Frames;
         long last = Stopwatch.GetTimestamp();
@@ -233,6 +234,7 @@ public sealed class DesktopApp
 
             ShowTilt(world, hud, input);
             world.RunFrame(dt, renderer);
+            display.Update(world.Input);
             audio.Update(world.Audio, dt);
             stateLog?.AfterFrame(world);
         }

@@ -29,6 +29,9 @@ public sealed class DesktopOptions
 
     public int Height { get; private set; } = 720;
 
+    /// <summary>--width or --height was given: the window keeps that size rather than the stored one.</summary>
+    public bool WindowSizeGiven { get; private set; }
+
     public bool Fullscreen { get; private set; }
 
     public bool Mute { get; private set; }
@@ -90,6 +93,7 @@ public sealed class DesktopOptions
                     }
 
                     o.Width = w;
+                    o.WindowSizeGiven = true;
                     break;
                 case "--height":
                     if (!TryPositive(Value(), 16, 16384, out int h))
@@ -99,6 +103,7 @@ public sealed class DesktopOptions
                     }
 
                     o.Height = h;
+                    o.WindowSizeGiven = true;
                     break;
                 case "--frames":
                     if (!TryPositive(Value(), 1, int.MaxValue, out int n))

@@ -35,6 +35,7 @@ public sealed class DesktopInput : IDisposable
         feed.Feed(input, raw, windowHeight);
 
         GamepadState pad = feed.Gamepad;
+        tilt.StickDeadZone = input.PadDeadZone;
         // The tilt keys are the game's tilt actions as the engine saw them last frame, so replayed
         // and rebound keys tilt like real ones; one frame late does not show through the easing.
         tilt.Update(IsHeld(input, DrivingActions.TiltLeft), IsHeld(input, DrivingActions.TiltRight), pad.Connected ? pad.LeftStick.X : 0f, unscaledDeltaSeconds);

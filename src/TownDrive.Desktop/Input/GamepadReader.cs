@@ -7,9 +7,17 @@ using RaylibButton = Raylib_cs.GamepadButton;
 
 namespace TownDrive.Desktop.Input;
 
-/// <summary>Reads one gamepad slot each frame, so a pad can be plugged in or pulled out mid-game.</summary>
-public sealed class GamepadReader(int slot = 0)
+/// <summary>
+/// Reads the game's one gamepad each frame, so a pad can be plugged in or pulled out mid-game. It
+/// keeps to the pad it reads while that stays plugged in; otherwise it takes the first of the
+/// window library's slots that holds a pad, so a pad that came back in another slot (or sits behind
+/// a joystick-like device such as a laptop's motion sensor) works at once.
+/// </summary>
+public sealed class GamepadReader
 {
+    /// <summary>Slots looked at, from <c>firstSlot</c> on.</summary>
+    public const int SlotsSearched = 4;
+
     private static readonly (RaylibButton From, EngineButton To)[] ButtonMap =
     [
         (RaylibButton.RightFaceDown, EngineButton.A),
@@ -30,10 +38,21 @@ public sealed class GamepadReader(int slot = 0)
 
     private TriggerTravel leftTrigger;
     private TriggerTravel rightTrigger;
+    private readonly int firstSlot;
+    private int slot;
+
+    public GamepadReader(int firstSlot = 0)
+    {
+        this.firstSlot = firstSlot;
+        slot = firstSlot;
+    }
+
+    /// <summary>The slot read last, or the first one while no pad is plugged in.</summary>
+    public int Slot => slot;
 
     public GamepadState Read()
     {
-        if (!Raylib.IsGamepadAvailable(slot))
+        if (!Raylib.IsGamepadAvailable(slot) && !FindPad())
         {
             leftTrigger = rightTrigger = default;
             return GamepadState.Disconnected;
@@ -58,6 +77,23 @@ public sealed class GamepadReader(int slot = 0)
             RightTrigger = rightTrigger.Read(Axis(RaylibAxis.RightTrigger)),
             Buttons = bits,
         };
+    }
+
+    private bool FindPad()
+    {
+        for (int i = firstSlot; i < firstSlot + SlotsSearched; i++)
+        {
+            if (Raylib.IsGamepadAvailable(i))
+            {
+                // Another pad: its triggers start from their own rest.
+                slot = i;
+                leftTrigger = rightTrigger = default;
+                return true;
+            }
+        }
+
+        slot = firstSlot;
+        return false;
     }
 
     private float Axis(RaylibAxis axis)

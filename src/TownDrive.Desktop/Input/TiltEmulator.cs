@@ -15,8 +15,8 @@ public sealed class TiltEmulator
     /// <summary>How fast the lean follows the keys, g per second: full lean in 0.3 s.</summary>
     public const float Rate = 2f;
 
-    /// <summary>Stick travel below which the stick leaves the tilt to the keys.</summary>
-    public const float StickDeadZone = 0.2f;
+    /// <summary>Stick travel below which the stick leaves the tilt to the keys (the player's pad dead zone).</summary>
+    public float StickDeadZone { get; set; } = 0.2f;
 
     /// <summary>Sideways gravity in g: negative leans left.</summary>
     public float X { get; private set; }

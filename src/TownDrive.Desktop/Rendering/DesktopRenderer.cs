@@ -95,6 +95,13 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
     /// <summary>The world being drawn: the HUD needs all of it, where the backend calls pass only its rendering part.</summary>
     public GameWorld? World { get; set; }
 
+    /// <summary>0 low, 1 medium, 2 high: the sun's shadow map at 1,024, 2,048 or 4,096 texels a side.</summary>
+    public int ShadowQuality
+    {
+        get => Array.IndexOf(ShadowMap.SizeOfQuality, shadowMap.Size);
+        set => shadowMap.Size = ShadowMap.SizeOfQuality[Math.Clamp(value, 0, ShadowMap.SizeOfQuality.Length - 1)];
+    }
+
     /// <summary>Draw calls of the last frame, for the benchmark's report.</summary>
     public int DrawCalls { get; private set; }
 
@@ -328,7 +335,7 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
             FogMode = !s.Fog ? 0 : s.FogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 },
             FogParams = new Vector3(s.FogStart, span > 1e-4f ? 1f / span : 1e4f, s.FogDensity),
             FogColor = s.Fog ? fog : new Vector3(0.6f, 0.7f, 0.8f),
-            ShadowTexel = new Vector2(1f / ShadowMap.Size),
+            ShadowTexel = new Vector2(1f / shadowMap.Size),
             ShadowMatrix = shadows ? Matrix4x4.Transpose(shadowMap.WorldToGlClip) : Matrix4x4.Identity,
         };
     }

@@ -11,7 +11,26 @@ namespace TownDrive.Desktop.Rendering;
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
-    public const int Size = 1024;
+    /// <summary>Texels on a side for each shadow quality: low, medium, high.</summary>
+    public static readonly int[] SizeOfQuality = [1024, 2048, 4096];
+
+    private int size = SizeOfQuality[1];
+
+    /// <summary>Texels on a side; a new size takes effect on the next <see cref="Ensure"/>.</summary>
+    public int Size
+    {
+        get => size;
+        set
+        {
+            if (value == size)
+            {
+                return;
+            }
+
+            size = value is >= 256 and <= 8192 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A shadow map is 256 to 8,192 texels on a side; use SizeOfQuality.");
+            Dispose();
+        }
+    }
 
     /// <summary>Half the side of the covered square, metres.</summary>
     public const float Radius = 45f;

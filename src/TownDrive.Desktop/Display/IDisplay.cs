@@ -1,0 +1,20 @@
+namespace TownDrive.Desktop.Display;
+
+/// <summary>The window and picture settings the display settings drive; the window library's in the program, a fake in tests.</summary>
+public interface IDisplay
+{
+    bool IsFullscreen { get; }
+
+    void SetFullscreen(bool fullscreen);
+
+    /// <summary>The window's size in windowed mode, pixels.</summary>
+    void SetWindowSize(int width, int height);
+
+    void SetVSync(bool on);
+
+    /// <summary>Frames per second at most; 0 for no cap.</summary>
+    void SetFrameRateCap(int framesPerSecond);
+
+    /// <summary>0 low, 1 medium, 2 high.</summary>
+    void SetShadowQuality(int quality);
+}
