@@ -2,7 +2,10 @@ using TownDrive.Engine.Input;
 
 namespace TownDrive.Game.Controls;
 
-/// <summary>Short readable names of controls for the HUD: "Up", "Space", "Q", "Pad LB", "Mouse R".</summary>
+/// <summary>
+/// Short readable names of controls for the HUD: "Up", "Space", "Q", "Pad LB", "Mouse R"; and, while
+/// the pad is in the player's hands, the pad's own marks: "(A)", "LB", "RT", "D↑", "Start".
+/// </summary>
 public static class BindingLabel
 {
     /// <summary>What an unbound control shows.</summary>
@@ -20,20 +23,48 @@ public static class BindingLabel
     /// The keys (and mouse buttons) bound to the named actions, joined by <paramref name="separator"/>;
     /// their pad buttons only when they have no key, so hints stay short but never hide a control.
     /// </summary>
-    public static string Of(InputActions actions, string separator, params ReadOnlySpan<string> names)
+    public static string Of(InputActions actions, string separator, params ReadOnlySpan<string> names) =>
+        Of(actions, InputDevice.KeyboardMouse, separator, names);
+
+    /// <summary>
+    /// As <see cref="Of(InputActions, string, ReadOnlySpan{string})"/>, but with the pad in hand
+    /// (<paramref name="device"/>) the pad's buttons come first, in its own marks, and keys only
+    /// where an action has no pad button.
+    /// </summary>
+    public static string Of(InputActions actions, InputDevice device, string separator, params ReadOnlySpan<string> names)
     {
         ArgumentNullException.ThrowIfNull(actions);
-        string keys = Join(actions, separator, names, pad: false);
-        if (keys.Length > 0)
+        bool padFirst = device == InputDevice.Gamepad;
+        string first = Join(actions, separator, names, pad: padFirst, padFirst);
+        if (first.Length > 0)
         {
-            return keys;
+            return first;
         }
 
-        string pad = Join(actions, separator, names, pad: true);
-        return pad.Length > 0 ? pad : Unbound;
+        string other = Join(actions, separator, names, pad: !padFirst, padFirst);
+        return other.Length > 0 ? other : Unbound;
     }
 
-    private static string Join(InputActions actions, string separator, ReadOnlySpan<string> names, bool pad)
+    /// <summary>A pad button as the pad shows it: "(A)", "LB", "RT", "D↑", "Start".</summary>
+    public static string PadMark(GamepadButton button) => button switch
+    {
+        GamepadButton.A or GamepadButton.B or GamepadButton.X or GamepadButton.Y => "(" + button + ")",
+        GamepadButton.LeftShoulder => "LB",
+        GamepadButton.RightShoulder => "RB",
+        GamepadButton.LeftTrigger => "LT",
+        GamepadButton.RightTrigger => "RT",
+        GamepadButton.LeftStickPress => "LS",
+        GamepadButton.RightStickPress => "RS",
+        GamepadButton.DPadUp => "D\u2191",
+        GamepadButton.DPadDown => "D\u2193",
+        GamepadButton.DPadLeft => "D\u2190",
+        GamepadButton.DPadRight => "D\u2192",
+
+        // Back, Start.
+        _ => button.ToString(),
+    };
+
+    private static string Join(InputActions actions, string separator, ReadOnlySpan<string> names, bool pad, bool padMarks)
     {
         var shown = new List<InputBinding>();
         foreach (string name in names)
@@ -49,7 +80,8 @@ public static class BindingLabel
             }
         }
 
-        return string.Join(separator, shown.Select(Of));
+        // With the pad in hand its buttons show in its own marks; beside keys they are named as pad buttons.
+        return string.Join(separator, shown.Select(b => padMarks && b.Kind == InputBindingKind.Pad ? PadMark((GamepadButton)b.Code) : Of(b)));
     }
 
     private static string OfKey(Key key) => key switch

@@ -63,7 +63,7 @@ public sealed partial class DrivingHud
         SceneKit.Label(world, "full mark", track, new Vector2(1, 0), new Vector2(0, -2), new Vector2(30, 20), "F", DrivingHudScale.MinFontSize, TextAnchor.UpperRight)
             .RectTransform.Pivot = new Vector2(1, 1);
 
-        (Button refuel, _) = IconButton("refuel button", canvas, BottomRight, FuelGaugeOffset + new Vector2(0, FuelGaugeSize.Y + 26), new Vector2(72, 72), SpriteNames.Refuel, DrivingKeyHints.Of(world, DrivingActions.Refuel), pivot: BottomRight);
+        (Button refuel, _) = IconButton("refuel button", canvas, BottomRight, FuelGaugeOffset + new Vector2(0, FuelGaugeSize.Y + 26), new Vector2(72, 72), SpriteNames.Refuel, () => DrivingKeyHints.Of(world, DrivingActions.Refuel), pivot: BottomRight);
         refuel.OnClick.AddListener(game.OnBtnRefuel);
         SceneKit.Label(world, "refuel caption", refuel.SceneObject, new Vector2(0, 0.5f), new Vector2(-10, 0), new Vector2(150, 30), "Video: +20", 18, TextAnchor.MiddleRight)
             .RectTransform.Pivot = new Vector2(1, 0.5f);

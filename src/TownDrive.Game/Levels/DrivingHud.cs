@@ -73,15 +73,15 @@ public sealed partial class DrivingHud
 
     private void BuildTopBar()
     {
-        (string name, string sprite, string key, Action press)[] buttons =
+        (string name, string sprite, Func<string> key, Action press)[] buttons =
         {
-            ("left signal", SpriteNames.SignalLeft, DrivingKeyHints.Of(world, DrivingActions.SignalLeft), game.OnBtnLeftLight),
-            ("hazard", SpriteNames.Hazard, DrivingKeyHints.Of(world, DrivingActions.Hazard), game.OnBtnEmergency),
-            ("right signal", SpriteNames.SignalRight, DrivingKeyHints.Of(world, DrivingActions.SignalRight), game.OnBtnRightLight),
-            ("headlights", SpriteNames.Headlight, DrivingKeyHints.Of(world, DrivingActions.Headlights), game.OnBtnFrontLight),
-            ("horn", SpriteNames.Horn, DrivingKeyHints.Of(world, DrivingActions.Horn), () => { }),
-            ("siren", SpriteNames.Siren, DrivingKeyHints.Of(world, DrivingActions.Siren), game.OnBtnSirene),
-            ("camera", SpriteNames.Camera, DrivingKeyHints.Of(world, DrivingActions.Camera), game.OnBtnChangeCam),
+            ("left signal", SpriteNames.SignalLeft, () => DrivingKeyHints.Of(world, DrivingActions.SignalLeft), game.OnBtnLeftLight),
+            ("hazard", SpriteNames.Hazard, () => DrivingKeyHints.Of(world, DrivingActions.Hazard), game.OnBtnEmergency),
+            ("right signal", SpriteNames.SignalRight, () => DrivingKeyHints.Of(world, DrivingActions.SignalRight), game.OnBtnRightLight),
+            ("headlights", SpriteNames.Headlight, () => DrivingKeyHints.Of(world, DrivingActions.Headlights), game.OnBtnFrontLight),
+            ("horn", SpriteNames.Horn, () => DrivingKeyHints.Of(world, DrivingActions.Horn), () => { }),
+            ("siren", SpriteNames.Siren, () => DrivingKeyHints.Of(world, DrivingActions.Siren), game.OnBtnSirene),
+            ("camera", SpriteNames.Camera, () => DrivingKeyHints.Of(world, DrivingActions.Camera), game.OnBtnChangeCam),
         };
 
         float size = 68f, gap = 12f;
@@ -113,11 +113,11 @@ public sealed partial class DrivingHud
             icon.Color = gui.inactiveBtnColor;
         }
 
-        (Button pause, _) = IconButton("pause button", canvas, TopRight, new Vector2(-16, -16), new Vector2(68, 68), SpriteNames.Pause, DrivingKeyHints.Of(world, DrivingActions.Pause), pivot: TopRight);
+        (Button pause, _) = IconButton("pause button", canvas, TopRight, new Vector2(-16, -16), new Vector2(68, 68), SpriteNames.Pause, () => DrivingKeyHints.Of(world, DrivingActions.Pause), pivot: TopRight);
         pause.OnClick.AddListener(game.SetPause);
         gui.btnPause = pause.SceneObject;
 
-        (Button reset, _) = IconButton("reset button", canvas, TopRight, new Vector2(-96, -16), new Vector2(68, 68), SpriteNames.Reset, DrivingKeyHints.Of(world, DrivingActions.Reset), pivot: TopRight);
+        (Button reset, _) = IconButton("reset button", canvas, TopRight, new Vector2(-96, -16), new Vector2(68, 68), SpriteNames.Reset, () => DrivingKeyHints.Of(world, DrivingActions.Reset), pivot: TopRight);
         reset.OnClick.AddListener(game.OnBtnResetCar);
         gui.resetBtn = reset.SceneObject;
     }
@@ -130,8 +130,8 @@ public sealed partial class DrivingHud
         Button brake = SpriteButton("brake", canvas, BottomRight, new Vector2(-176, 28), new Vector2(120, 150), SpriteNames.PedalBrake, BottomRight, new Color(0.95f, 0.75f, 0.75f, 0.9f));
         brake.OnPress.AddListener(() => input.Brake = true);
         brake.OnRelease.AddListener(() => input.Brake = false);
-        Hint(accelerate.SceneObject, DrivingKeyHints.Of(world, DrivingActions.Accelerate, DrivingActions.AcceleratePad));
-        Hint(brake.SceneObject, DrivingKeyHints.Of(world, DrivingActions.Brake, DrivingActions.BrakePad));
+        Hint(accelerate.SceneObject, () => DrivingKeyHints.Of(world, DrivingActions.Accelerate, DrivingActions.AcceleratePad));
+        Hint(brake.SceneObject, () => DrivingKeyHints.Of(world, DrivingActions.Brake, DrivingActions.BrakePad));
     }
 
     private void BuildControls()
@@ -230,9 +230,10 @@ public sealed partial class DrivingHud
         // Up, down and Return work the panel; Escape stays the pause key.
         panel.AddComponent<Menus.MenuKeyboard>(k => k.buttons = pauseButtons.ToArray());
 
-        SceneKit.Label(world, "keys", panel, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(560, 110),
+        Text keyList = SceneKit.Label(world, "keys", panel, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(560, 110),
             DrivingKeyHints.KeyList(world),
             17, TextAnchor.LowerCenter);
+        KeyHintText.Follow(keyList, () => DrivingKeyHints.KeyList(world));
         panel.SetActive(false);
         gui.pauseGui = panel;
     }
@@ -366,7 +367,7 @@ public sealed partial class DrivingHud
         return toggle;
     }
 
-    private (Button Button, Image Icon) IconButton(string name, SceneObject parent, Vector2 anchor, Vector2 offset, Vector2 size, string sprite, string key, Vector2 pivot)
+    private (Button Button, Image Icon) IconButton(string name, SceneObject parent, Vector2 anchor, Vector2 offset, Vector2 size, string sprite, Func<string> key, Vector2 pivot)
     {
         SceneObject o = SceneKit.Element(world, name, parent, anchor, offset, size);
         o.GetComponent<RectTransform>()!.Pivot = pivot;
@@ -413,11 +414,13 @@ public sealed partial class DrivingHud
         return b;
     }
 
-    private void Hint(SceneObject o, string key)
+    /// <param name="key">Writes the hint; asked again when the player moves between keyboard and pad.</param>
+    private void Hint(SceneObject o, Func<string> key)
     {
         // No wider than its button, so the hints of a row of buttons stay apart.
         float width = o.GetComponent<RectTransform>()!.SizeDelta.X;
-        Text t = SceneKit.Label(world, "key hint", o, new Vector2(0.5f, 0), new Vector2(0, -4), new Vector2(width, 22), key, DrivingHudScale.MinFontSize, TextAnchor.UpperCenter);
+        Text t = SceneKit.Label(world, "key hint", o, new Vector2(0.5f, 0), new Vector2(0, -4), new Vector2(width, 22), key(), DrivingHudScale.MinFontSize, TextAnchor.UpperCenter);
+        KeyHintText.Follow(t, key);
         t.RectTransform.Pivot = new Vector2(0.5f, 1);
         t.Color = new Color(1, 1, 1, 0.8f);
     }

@@ -6,6 +6,7 @@ using TownDrive.Engine.Storage;
 using TownDrive.Engine.Ui;
 using TownDrive.Engine.Vehicles;
 using TownDrive.Game.Controls;
+using TownDrive.Game.Driving;
 using TownDrive.Game.Scenes;
 using TownDrive.Game.Levels;
 
@@ -98,6 +99,31 @@ public class DrivingActionsTests
         Assert.Contains("Space, Down/S: pedals", keys, StringComparison.Ordinal);
         Assert.Contains("J: horn", keys, StringComparison.Ordinal);
         Assert.Contains("Q/E: signals", keys, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void With_the_pad_in_hand_the_hints_show_its_buttons_and_a_key_brings_the_keys_back()
+    {
+        HeadlessHost host = FreeRide(null);
+        Assert.Equal("Z", HintOf(host.World, "hazard"));
+
+        host.World.Input.SetGamepad(new GamepadState { Connected = true }.WithButton(GamepadButton.DPadDown, true));
+        host.Run(2);
+        Assert.Equal("(B)", HintOf(host.World, "hazard"));
+        Assert.Equal("LB", HintOf(host.World, "left signal"));
+        Assert.Equal("K", HintOf(host.World, "siren")); // no pad button: its key still shows
+        Assert.Equal("Start", HintOf(host.World, "pause button"));
+
+        // The pause panel's list, hidden until now, is written for the pad when it shows.
+        host.World.FindFirst<GameController3>()!.SetPause();
+        host.Run(1);
+        string keys = host.World.FindAll<Text>(includeInactive: true).Single(t => t.SceneObject.Name == "keys").Value;
+        Assert.Contains("LB/RB: signals", keys, StringComparison.Ordinal);
+        host.World.FindFirst<GameController3>()!.SetPause();
+
+        host.World.Input.SetKey(Key.W, true);
+        host.Run(2);
+        Assert.Equal("Z", HintOf(host.World, "hazard"));
     }
 
     [Theory]
