@@ -130,6 +130,8 @@ public sealed partial class DrivingHud
         Button brake = SpriteButton("brake", canvas, BottomRight, new Vector2(-176, 28), new Vector2(120, 150), SpriteNames.PedalBrake, BottomRight, new Color(0.95f, 0.75f, 0.75f, 0.9f));
         brake.OnPress.AddListener(() => input.Brake = true);
         brake.OnRelease.AddListener(() => input.Brake = false);
+        accelerate.SceneObject.AddComponent<PaletteTint>(t => t.role = PaletteTintRole.Accelerator);
+        brake.SceneObject.AddComponent<PaletteTint>(t => t.role = PaletteTintRole.Brake);
         Hint(accelerate.SceneObject, () => DrivingKeyHints.Of(world, DrivingActions.Accelerate, DrivingActions.AcceleratePad));
         Hint(brake.SceneObject, () => DrivingKeyHints.Of(world, DrivingActions.Brake, DrivingActions.BrakePad));
     }

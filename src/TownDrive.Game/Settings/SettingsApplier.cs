@@ -113,5 +113,10 @@ public sealed class SettingsApplier : ScriptComponent
         {
             tank.SetLevelColours(palette.FuelNormal, palette.FuelLow);
         }
+
+        foreach (PaletteTint tint in World.FindAll<PaletteTint>(includeInactive: true))
+        {
+            tint.Apply(palette);
+        }
     }
 }

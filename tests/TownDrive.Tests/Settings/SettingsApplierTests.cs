@@ -85,6 +85,8 @@ public sealed class SettingsApplierTests : IDisposable
         Assert.Equal(HudPalette.ColourBlindSafe.TurnSignalOn, gui.leftLightBtn.Color);
         Assert.Equal(gui.inactiveBtnColor, gui.rightLightBtn!.Color);
         Assert.Equal(HudPalette.ColourBlindSafe.FuelNormal, fuel.Color);
+        Image brake = world.FindAll<PaletteTint>().Single(t => t.role == PaletteTintRole.Brake).GetComponent<Image>()!;
+        Assert.Equal(HudPalette.ColourBlindSafe.BrakeTint with { A = 0.9f }, brake.Color);
 
         // Lit later, a button takes the palette's colour too.
         world.FindFirst<GameController3>()!.OnBtnFrontLight();
