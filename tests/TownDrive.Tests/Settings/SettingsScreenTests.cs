@@ -120,4 +120,53 @@ public class SettingsScreenTests
         Assert.Equal(100 * SpeedometerUnits.KilometresPerMile, host.World.FindFirst<TownDrive.Game.Vehicle.Speedometr>()!.topSpeed, 2);
         Assert.Equal(SpeedUnits.MilesPerHour, (SpeedUnits)host.World.Prefs.GetInt(GameSettings.SpeedUnitsKey));
     }
+
+    [Fact]
+    public void A_rebinding_in_the_paused_level_shows_at_once_in_the_hud_hints_and_the_pause_key_list()
+    {
+        HeadlessHost host = PausedFreeRide();
+        Click(host, "Horn slot 0");
+        Press(host, Key.J);
+
+        Text hint = Named(host, "horn").Children().Single(o => o.Name == "key hint").GetComponent<Text>()!;
+        Assert.Equal("J", hint.Value);
+        Text keys = Named(host, "pause panel").Children().Single(o => o.Name == "keys").GetComponent<Text>()!;
+        Assert.Contains("J: horn", keys.Value, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1440)]
+    public void Every_tab_fits_the_window_with_no_widget_over_another_and_no_text_below_the_least_size(int width, int height)
+    {
+        HeadlessHost host = Menu();
+        host.World.Ui.SetScreenSize(width, height);
+        SettingsScreen screen = host.World.FindFirst<SettingsScreen>(includeInactive: true)!;
+        screen.Open();
+        for (int tab = 0; tab < SettingsScreen.TabNames.Count; tab++)
+        {
+            screen.ShowTab(tab);
+            host.Step();
+            List<SceneObject> shown = screen.SceneObject.SelfAndDescendants().Where(o => o.ActiveInHierarchy && o.Name != "veil").ToList();
+            foreach (Graphic g in shown.Select(o => o.GetComponent<Graphic>()).OfType<Graphic>())
+            {
+                Rect r = g.RectTransform.GetWorldRect();
+                Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.Max.X <= width + 0.5f && r.Max.Y <= height + 0.5f, $"{g.SceneObject.Name} at {r} outside {width}x{height}");
+                Assert.True(g is not Text text || text.FontSize >= TownDrive.Game.Hud.DrivingHudScale.MinFontSize, g.SceneObject.Name);
+            }
+
+            List<(string Name, Rect Rect)> widgets = shown.Where(o => o.GetComponent<Selectable>() is not null).Select(o => (o.Name, o.GetComponent<RectTransform>()!.GetWorldRect())).ToList();
+            Assert.True(widgets.Count > SettingsScreen.TabNames.Count + 1, $"{widgets.Count} widgets on the {SettingsScreen.TabNames[tab]} tab");
+            for (int i = 0; i < widgets.Count; i++)
+            {
+                for (int j = i + 1; j < widgets.Count; j++)
+                {
+                    Rect a = widgets[i].Rect, b = widgets[j].Rect;
+                    bool overlap = a.X < b.Max.X - 0.5f && b.X < a.Max.X - 0.5f && a.Y < b.Max.Y - 0.5f && b.Y < a.Max.Y - 0.5f;
+                    Assert.False(overlap, $"{widgets[i].Name} overlaps {widgets[j].Name} on the {SettingsScreen.TabNames[tab]} tab at {width}x{height}");
+                }
+            }
+        }
+    }
 }
