@@ -85,13 +85,15 @@ public sealed class ControlsTab
 
     private void BuildDialog(SceneObject root)
     {
-        dialog = kit.Panel("binding dialog", root, new Vector2(660, 230), 1f);
-        dialogText = kit.Label(dialog, new Vector2(30, -24), new Vector2(600, 100), "", SettingsWidgets.FontSize + 2, TextAnchor.MiddleCenter);
+        // Over a veil that dims the screen, so the question stands out from the rows below it.
+        dialog = kit.Veil("binding dialog", root, 0.6f);
+        SceneObject frame = kit.Panel("binding dialog frame", dialog, new Vector2(660, 230), 1f);
+        dialogText = kit.Label(frame, new Vector2(30, -24), new Vector2(600, 100), "", SettingsWidgets.FontSize + 2, TextAnchor.MiddleCenter);
         var bottom = new Vector2(0, -150);
-        clear = kit.Button("binding clear", dialog, bottom + new Vector2(150, 0), new Vector2(160, 54), "Clear", 22);
-        cancel = kit.Button("binding cancel", dialog, bottom + new Vector2(350, 0), new Vector2(160, 54), "Cancel", 22);
-        swap = kit.Button("binding swap", dialog, bottom + new Vector2(150, 0), new Vector2(160, 54), "Swap", 22);
-        keep = kit.Button("binding keep", dialog, bottom + new Vector2(350, 0), new Vector2(160, 54), "Keep", 22);
+        clear = kit.Button("binding clear", frame, bottom + new Vector2(150, 0), new Vector2(160, 54), "Clear", 22);
+        cancel = kit.Button("binding cancel", frame, bottom + new Vector2(350, 0), new Vector2(160, 54), "Cancel", 22);
+        swap = kit.Button("binding swap", frame, bottom + new Vector2(150, 0), new Vector2(160, 54), "Swap", 22);
+        keep = kit.Button("binding keep", frame, bottom + new Vector2(350, 0), new Vector2(160, 54), "Keep", 22);
         clear.OnClick.AddListener(() =>
         {
             if (capture.Action is { } action)

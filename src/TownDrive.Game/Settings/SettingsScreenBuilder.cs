@@ -39,9 +39,7 @@ public static class SettingsScreenBuilder
         canvas.SortingOrder = SortingOrder;
 
         // A dim veil over the whole window takes the presses meant for what lies below.
-        SceneObject veil = SceneKit.Element(world, "veil", root, Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        veil.GetComponent<RectTransform>()!.SetAnchors(Vector2.Zero, Vector2.One);
-        veil.AddComponent<Image>(i => i.Color = new Color(0, 0, 0, 0.55f));
+        kit.Veil("veil", root, 0.55f);
 
         SceneObject panel = kit.Panel("settings panel frame", root, PanelSize);
         kit.Label(panel, new Vector2(24, -16), new Vector2(220, 52), "Settings", 32).Bold = true;

@@ -146,6 +146,15 @@ public sealed class SettingsWidgets
         return slider;
     }
 
+    /// <summary>A dark box over the whole of <paramref name="parent"/>.</summary>
+    public SceneObject Veil(string name, SceneObject parent, float alpha)
+    {
+        SceneObject veil = SceneKit.Element(world, name, parent, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        veil.GetComponent<RectTransform>()!.SetAnchors(Vector2.Zero, Vector2.One);
+        veil.AddComponent<Image>(i => i.Color = new Color(0, 0, 0, alpha));
+        return veil;
+    }
+
     /// <summary>The frame the screen's panels and dialogs are drawn on.</summary>
     public SceneObject Panel(string name, SceneObject parent, Vector2 size, float alpha = 0.96f)
     {
