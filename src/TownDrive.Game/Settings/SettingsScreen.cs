@@ -19,6 +19,7 @@ public sealed class SettingsScreen : ScriptComponent
     internal Button[] tabs = [];
     internal Button? back;
     private int tab;
+    private bool captureOpenLastFrame;
 
     /// <summary>Raised when Back closes the screen, so the panel it came from shows again.</summary>
     public event Action? Closed;
@@ -34,6 +35,7 @@ public sealed class SettingsScreen : ScriptComponent
 
     public void Open()
     {
+        captureOpenLastFrame = false;
         SceneObject.SetActive(true);
         ShowTab(tab);
     }
@@ -65,7 +67,19 @@ public sealed class SettingsScreen : ScriptComponent
         }
     }
 
-    protected override void OnUpdate() => Capture.Update(World.Input);
+    protected override void OnUpdate()
+    {
+        Capture.Update(World.Input);
+
+        // Escape while nothing was being asked is Back; while a capture or question was open at the
+        // end of the last frame, that Escape was its cancel, whoever handled it first.
+        if (!captureOpenLastFrame && World.Input.GetKeyDown(Engine.Input.InputState.BackKey))
+        {
+            Close();
+        }
+
+        captureOpenLastFrame = Capture.State != BindingCaptureState.Idle;
+    }
 
     // Hidden by any route (Back, the level resuming): a capture left waiting would take the next key.
     protected override void OnDisabled() => Capture?.Cancel();

@@ -169,4 +169,23 @@ public class SettingsScreenTests
             }
         }
     }
+
+    [Fact]
+    public void Escape_first_cancels_a_capture_then_closes_the_screen_back_to_the_menu()
+    {
+        HeadlessHost host = Menu();
+        Click(host, "Settings button");
+        SettingsScreen screen = host.World.FindFirst<SettingsScreen>()!;
+        Click(host, "Brake slot 1");
+
+        Press(host, Key.Escape);
+        Assert.Equal(BindingCaptureState.Idle, screen.Capture.State);
+        Assert.True(screen.SceneObject.ActiveSelf);
+        Assert.Equal(InputBinding.ForKey(Key.S), host.World.Input.Actions.GetBinding(DrivingActions.Brake, 1));
+
+        Press(host, Key.Escape);
+        Assert.False(screen.SceneObject.ActiveSelf);
+        Assert.True(Named(host, "menu panel").ActiveSelf);
+        Assert.False(Named(host, "exit panel").ActiveSelf); // the same Escape does not go on to ask about leaving
+    }
 }
