@@ -59,6 +59,9 @@ public sealed class Slider : Selectable, IPointerDownHandler, IDragHandler
         maxValue = max;
         step = stepSize;
         Set(value, notify: false);
+
+        // The same value may sit elsewhere along the new range.
+        ShowValue();
     }
 
     /// <summary>Sets the value without calling the handlers (showing a stored setting).</summary>

@@ -70,4 +70,15 @@ public class SliderTests
         Assert.Throws<ArgumentException>(() => slider.SetRange(1, 1));
         Assert.Throws<ArgumentOutOfRangeException>(() => slider.SetRange(0, 1, 2));
     }
+
+    [Fact]
+    public void A_new_range_moves_the_fill_to_where_the_kept_value_now_lies()
+    {
+        Slider slider = MakeSlider();
+        slider.SetValueWithoutNotify(50);
+        slider.SetRange(0, 200, 5);
+
+        Assert.Equal(50f, slider.Value);
+        Assert.Equal(0.25f, slider.FillRect!.AnchorMax.X, 3);
+    }
 }
