@@ -3,11 +3,12 @@ using TownDrive.Engine.Core;
 using TownDrive.Engine.Vehicles;
 using TownDrive.Game.Driving;
 using TownDrive.Game.Economy;
+using TownDrive.Game.Settings;
 using TownDrive.Game.Vehicle;
 
 namespace TownDrive.Desktop.CommandLine;
 
-/// <summary>The driving state for the state log: the player's speed in km/h, the gearbox and the control type.</summary>
+/// <summary>The driving state for the state log: the player's speed in km/h and in the player's unit, the gearbox and the control type.</summary>
 public sealed class DrivingStateFields : IStateLogFields
 {
     private static readonly string[] Gears = { "D", "N", "R" };
@@ -29,6 +30,11 @@ public sealed class DrivingStateFields : IStateLogFields
         if (car is not null)
         {
             json.WriteNumberOrNull("speedKmh", Math.Round(car.Speed * 3.6, 1));
+
+            // The speed as the speedometer shows it, in the player's unit.
+            GameSettings settings = GameSettings.For(world);
+            json.WriteNumberOrNull("speed", Math.Round(settings.ShownSpeed(car.Speed), 1));
+            json.WriteString("speedUnit", settings.SpeedUnitLabel);
             json.WriteNumberOrNull("throttle", Math.Round(car.ThrottleInput, 2));
             json.WriteNumberOrNull("brake", Math.Round(car.BrakeInput, 2));
             WriteDamage(car, json);

@@ -105,7 +105,8 @@ public sealed class InputActions
     /// <summary>
     /// Applies saved bindings. Actions the text does not mention keep their defaults; names no
     /// longer defined are skipped. Text that does not parse is logged and every action goes back
-    /// to its defaults, so a damaged preference can never leave the car without controls.
+    /// to its defaults, so a damaged preference can never leave the car without controls; an
+    /// entry that unbinds an action altogether is logged and that action keeps its defaults.
     /// </summary>
     public bool LoadFromString(string? text, ILog log)
     {
@@ -141,6 +142,13 @@ public sealed class InputActions
 
         foreach ((InputAction action, InputBinding first, InputBinding second) in parsed)
         {
+            if (first.IsNone && second.IsNone && !(action.GetDefault(0).IsNone && action.GetDefault(1).IsNone))
+            {
+                // An action nobody can trigger any more would strand the player: keep its factory controls.
+                log.Warning($"Saved bindings leave '{action.Name}' with no control; using its default controls.");
+                continue;
+            }
+
             action.SetBinding(0, first);
             action.SetBinding(1, second);
         }

@@ -6,4 +6,7 @@ public enum InputBindingKind
     Key,
     Pad,
     Mouse,
+
+    /// <summary>One direction of a pad stick or a trigger, held past <see cref="InputBinding.PadAxisThreshold"/>.</summary>
+    PadAxis,
 }

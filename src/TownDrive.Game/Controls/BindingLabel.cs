@@ -16,6 +16,7 @@ public static class BindingLabel
         InputBindingKind.Key => OfKey((Key)binding.Code),
         InputBindingKind.Pad => OfPad((GamepadButton)binding.Code),
         InputBindingKind.Mouse => OfMouse((MouseButton)binding.Code),
+        InputBindingKind.PadAxis => OfPadAxis(binding.PadAxis, binding.IsPositive),
         _ => Unbound,
     };
 
@@ -73,7 +74,7 @@ public static class BindingLabel
             for (int slot = 0; slot < InputActions.SlotCount; slot++)
             {
                 InputBinding b = action.GetBinding(slot);
-                if (!b.IsNone && (b.Kind == InputBindingKind.Pad) == pad && !shown.Contains(b))
+                if (!b.IsNone && b.IsPad == pad && !shown.Contains(b))
                 {
                     shown.Add(b);
                 }
@@ -145,6 +146,17 @@ public static class BindingLabel
 
         // A, B, X, Y, Back, Start.
         _ => "Pad " + button,
+    };
+
+    private static string OfPadAxis(GamepadAxis axis, bool positive) => axis switch
+    {
+        GamepadAxis.LeftStickX => positive ? "Pad LS Right" : "Pad LS Left",
+        GamepadAxis.LeftStickY => positive ? "Pad LS Up" : "Pad LS Down",
+        GamepadAxis.RightStickX => positive ? "Pad RS Right" : "Pad RS Left",
+        GamepadAxis.RightStickY => positive ? "Pad RS Up" : "Pad RS Down",
+        GamepadAxis.LeftTrigger => "Pad LT",
+        GamepadAxis.RightTrigger => "Pad RT",
+        _ => Unbound,
     };
 
     private static string OfMouse(MouseButton button) => button switch

@@ -47,6 +47,7 @@ public sealed partial class DrivingHud
 
         SceneObject speedometer = Dial("speedometer", cluster, new Vector2(382, 12), DashboardSprites.SpeedometerDial(), needle, 5, 30, "km/h");
         speedometer.AddComponent<Speedometr>();
+        speedometer.AddComponent<Settings.SpeedometerUnits>();
 
         BuildGearIndicator(cluster);
         BuildDamageIndicator(cluster);

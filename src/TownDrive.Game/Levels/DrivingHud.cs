@@ -209,6 +209,7 @@ public sealed partial class DrivingHud
     {
         SceneObject panel = Panel("pause panel", new Vector2(600, 520), "Paused");
         var pauseButtons = new List<Button>();
+        Settings.SettingsScreen settingsScreen = BuildSettingsScreen();
         float y = -110;
         foreach ((string caption, Action handler) in new (string, Action)[]
         {
@@ -217,7 +218,7 @@ public sealed partial class DrivingHud
             ("Settings", () =>
             {
                 // One panel at a time: the settings take the pause panel's place until closed.
-                Find("settings panel")?.SetActive(true);
+                settingsScreen.Open();
                 panel.SetActive(false);
             }),
             ("Menu", game.OnBtnMenu),

@@ -10,6 +10,7 @@ using TownDrive.Game.Foundation;
 using TownDrive.Game.Hud;
 using TownDrive.Game.Levels;
 using TownDrive.Game.Menus;
+using TownDrive.Game.Settings;
 using TownDrive.Game.Vehicle.Cameras;
 
 namespace TownDrive.Game.Scenes;
@@ -111,6 +112,13 @@ public static class MenuScene
             buttons.Add(("Garage", menu.OnBtnGarage));
         }
 
+        SettingsScreen settingsScreen = SettingsScreenBuilder.Build(world, content);
+        settingsScreen.Closed += () => panel.SetActive(true);
+        buttons.Add(("Settings", () =>
+        {
+            panel.SetActive(false);
+            settingsScreen.Open();
+        }));
         buttons.Add(("More games", menu.OnBtnMore));
         buttons.Add(("Rate the game", menu.OnBtnRate));
         buttons.Add(("Exit", menu.OnBtnExit));

@@ -48,6 +48,27 @@ public sealed class DrivingReplayTests : IDisposable
         Assert.Equal("110000000", stored.RootElement.GetProperty("LockedParts04").GetProperty("value").GetString());
     }
 
+    [WindowFact]
+    public void The_remap_replay_binds_accelerate_to_T_in_the_settings_and_only_T_then_drives_the_free_ride()
+    {
+        string log = Path.Combine(folder, "remap.jsonl");
+        string prefs = Path.Combine(folder, "remap-prefs.json");
+        string replay = Path.Combine(RepositoryRoot(), "replays", "remap.txt");
+
+        (int exit, string output) = DesktopProgram.Run("--scene", "Menu", "--frames", "720", "--seed", "1", "--mute", "--prefs", prefs, "--input", replay, "--state-log", log);
+
+        Assert.True(exit == 0, output);
+        var driving = File.ReadAllLines(log).Select(l => JsonDocument.Parse(l).RootElement).Where(l => l.GetProperty("scene").GetString() == "FreeRide").ToList();
+        double Speed(int frame) => driving.Single(l => l.GetProperty("frame").GetInt32() == frame).GetProperty("speed").GetDouble();
+
+        // W, the old second control, was held over frames 240-330 and moved nothing; T from frame 360 on.
+        Assert.Equal(0, Speed(360));
+        Assert.True(Speed(660) > 40, $"{Speed(660)} km/h with T held");
+        Assert.Equal("km/h", driving[^1].GetProperty("speedUnit").GetString());
+        using JsonDocument stored = JsonDocument.Parse(File.ReadAllText(prefs));
+        Assert.StartsWith("Accelerate=Key:T,None;", stored.RootElement.GetProperty("InputBindings").GetProperty("value").GetString(), StringComparison.Ordinal);
+    }
+
     private static string RepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)

@@ -87,4 +87,51 @@ public class BindingTests
         Frame(() => input.SetGamepad(pad));
         Assert.Equal(new[] { "DH", "H", "H", "U" }, seen);
     }
+
+    [Fact]
+    public void A_pad_axis_direction_round_trips_and_is_held_past_the_threshold_on_its_side_only()
+    {
+        InputState input = WithCarActions();
+        Assert.True(input.Actions.LoadFromString("Accelerate=PadAxis:RightStickY+,Key:Up;Brake=PadAxis:LeftStickX-,None", log));
+        Assert.Equal("Accelerate=PadAxis:RightStickY+,Key:Up;Brake=PadAxis:LeftStickX-,None;Horn=Key:H,None", input.Actions.SaveToString());
+
+        var pad = new GamepadState { Connected = true };
+        (float stickY, float stickX, bool accelerate, bool brake)[] cases =
+        [
+            (0.49f, -0.49f, false, false),
+            (0.5f, -0.5f, true, true),
+            (-1f, 1f, false, false), // the other direction
+        ];
+        foreach ((float y, float x, bool accelerate, bool brake) in cases)
+        {
+            input.SetGamepad(pad with { RightStick = new(0, y), LeftStick = new(x, 0) });
+            input.BeginFrame(0.1f);
+            Assert.Equal((accelerate, brake), (input.Actions.IsHeld("Accelerate"), input.Actions.IsHeld("Brake")));
+        }
+
+        input.SetGamepad(GamepadState.Disconnected with { RightStick = new(0, 1) });
+        input.BeginFrame(0.1f);
+        Assert.False(input.Actions.IsHeld("Accelerate"));
+    }
+
+    [Theory]
+    [InlineData("Accelerate=PadAxis:None+")]
+    [InlineData("Accelerate=PadAxis:LeftStickX")] // no direction
+    [InlineData("Accelerate=PadAxis:7+")]
+    public void A_damaged_pad_axis_binding_falls_back_to_defaults(string saved)
+    {
+        InputState input = WithCarActions();
+        Assert.False(input.Actions.LoadFromString(saved, log));
+        Assert.Equal(InputBinding.ForKey(Key.Up), input.Actions.GetBinding("Accelerate", 0));
+    }
+
+    [Fact]
+    public void Saved_text_that_unbinds_an_action_keeps_that_actions_defaults_and_says_so()
+    {
+        InputState input = WithCarActions();
+        Assert.True(input.Actions.LoadFromString("Accelerate=None,None;Brake=Key:S,None", log));
+
+        Assert.Equal("Accelerate=Key:Up,Pad:RightTrigger;Brake=Key:S,None;Horn=Key:H,None", input.Actions.SaveToString());
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("'Accelerate'", StringComparison.Ordinal));
+    }
 }

@@ -4,6 +4,8 @@ using TownDrive.Engine.Vehicles;
 using TownDrive.Game.Driving;
 using TownDrive.Game.Levels;
 using TownDrive.Game.Scenes;
+using TownDrive.Game.Settings;
+using TownDrive.Engine.Ui;
 using Xunit.Abstractions;
 
 namespace TownDrive.Tests.Levels;
@@ -37,7 +39,7 @@ public class FreeRideLevelTests
     }
 
     [Fact]
-    public void The_settings_take_the_pause_panels_place_and_go_when_the_game_resumes()
+    public void The_settings_take_the_pause_panels_place_back_returns_to_it_and_resuming_hides_both()
     {
         var host = new HeadlessHost(GameScenes.Create()).Load(LevelLayouts.FreeRide.Name);
         host.Run(3);
@@ -45,15 +47,21 @@ public class FreeRideLevelTests
         var gui = host.World.FindFirst<GuiController3>()!;
         game.SetPause();
         host.Step();
-        var settings = host.World.FindAll<TownDrive.Engine.Core.Transform>(includeInactive: true).Select(t => t.SceneObject).Single(o => o.Name == "settings panel");
+        var settings = host.World.FindFirst<SettingsScreen>(includeInactive: true)!;
+        Button settingsButton = host.World.FindAll<Button>().Single(b => b.Name == "settings button");
 
-        host.World.FindAll<TownDrive.Engine.Ui.Button>().Single(b => b.Name == "settings button").OnClick.Invoke();
-        Assert.True(settings.ActiveSelf);
+        settingsButton.OnClick.Invoke();
+        Assert.True(settings.SceneObject.ActiveSelf);
         Assert.False(gui.pauseGui!.ActiveSelf);
 
+        settings.BackButton.OnClick.Invoke();
+        Assert.False(settings.SceneObject.ActiveSelf);
+        Assert.True(gui.pauseGui.ActiveSelf);
+
+        settingsButton.OnClick.Invoke();
         game.SetPause();
         host.Step();
-        Assert.False(settings.ActiveSelf);
+        Assert.False(settings.SceneObject.ActiveSelf);
         Assert.False(gui.pauseGui.ActiveSelf);
     }
 
