@@ -30,7 +30,14 @@ public sealed class UiSystem
     // Entries below this index lie under the top-most modal panel and take no pointers.
     private int modalFloor;
 
-    internal UiSystem(GameWorld world) => this.world = world;
+    internal UiSystem(GameWorld world)
+    {
+        this.world = world;
+        Focus = new FocusNavigator(world);
+    }
+
+    /// <summary>The keyboard and pad focus over the shown panels.</summary>
+    public FocusNavigator Focus { get; }
 
     /// <summary>Screen size in pixels, as last set by the host.</summary>
     public Vector2 ScreenSize { get; private set; } = new(1280f, 720f);
@@ -148,6 +155,8 @@ public sealed class UiSystem
                 spareStates.Push(s);
             }
         }
+
+        Focus.Update();
     }
 
     private void Route(PointerState state, InputState.PointerRecord p)
@@ -165,6 +174,7 @@ public sealed class UiSystem
                 data.PressedObject = state.Press;
                 if (state.Press is not null)
                 {
+                    Focus.PointerReached(state.Press.GetComponent<Selectable>());
                     Send(state.Press, PointerEventType.PointerDown, data);
                 }
 
@@ -259,6 +269,7 @@ public sealed class UiSystem
         if (hover is not null)
         {
             hover.IsHovered = true;
+            Focus.PointerReached(hover);
         }
     }
 
