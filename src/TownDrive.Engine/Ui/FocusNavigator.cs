@@ -52,8 +52,8 @@ public sealed class FocusNavigator
     public bool ShowsFrame => KeysUsedLast && Focused is not null;
 
     /// <summary>
-    /// Escape or pad B went to a shown panel this frame (pressing its back widget, or nothing if it
-    /// has none). A level's own use of that key (pausing) must leave it alone then.
+    /// Escape or pad B pressed the shown panel's back widget this frame; a level's own use of that
+    /// key (pausing) must leave it alone then. A panel without a back widget lets the key through.
     /// </summary>
     public bool BackKeyTaken { get; private set; }
 
@@ -124,15 +124,10 @@ public sealed class FocusNavigator
             return;
         }
 
-        bool back = input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(GamepadButton.B);
-        if (back)
+        if ((input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(GamepadButton.B)) && active.Back is { } backWidget && IsUsable(backWidget))
         {
             BackKeyTaken = true;
-            if (active.Back is { } backWidget && backWidget.IsActiveAndEnabled && backWidget.IsInteractable())
-            {
-                backWidget.OnSubmit();
-            }
-
+            backWidget.OnSubmit();
             return;
         }
 
@@ -285,8 +280,10 @@ public sealed class FocusNavigator
     }
 
     /// <summary>
-    /// The nearest candidate whose centre lies that way. Distance across the direction counts double,
-    /// so a button straight below wins over a nearer one off to the side; none that way: stay.
+    /// The nearest candidate that way: first among those level with the widget (overlapping it
+    /// across the direction, as buttons in one row or column are), else among those whose centre
+    /// lies within 45 degrees of the direction; none: the focus stays. Distance across the
+    /// direction counts double, so a button straight below wins over a nearer one off to the side.
     /// </summary>
     private Selectable? Nearest(Selectable from, NavigationDirection direction)
     {
@@ -297,9 +294,10 @@ public sealed class FocusNavigator
             NavigationDirection.Left => -Vector2.UnitX,
             _ => Vector2.UnitX,
         };
-        Vector2 origin = Centre(from);
-        Selectable? best = null;
-        float bestScore = float.MaxValue;
+        Rect fromRect = RectOf(from);
+        Vector2 origin = Centre(fromRect);
+        Selectable? bestLevel = null, bestCone = null;
+        float bestLevelScore = float.MaxValue, bestConeScore = float.MaxValue;
         foreach (Selectable c in candidates)
         {
             if (ReferenceEquals(c, from))
@@ -307,7 +305,8 @@ public sealed class FocusNavigator
                 continue;
             }
 
-            Vector2 d = Centre(c) - origin;
+            Rect r = RectOf(c);
+            Vector2 d = Centre(r) - origin;
             float along = Vector2.Dot(d, axis);
             if (along <= 0.5f)
             {
@@ -316,13 +315,20 @@ public sealed class FocusNavigator
 
             float across = MathF.Abs(d.X * axis.Y - d.Y * axis.X);
             float score = along + 2f * across;
-            if (score < bestScore)
+            bool level = axis.X != 0f
+                ? r.Y < fromRect.Y + fromRect.Height && fromRect.Y < r.Y + r.Height
+                : r.X < fromRect.X + fromRect.Width && fromRect.X < r.X + r.Width;
+            if (level && score < bestLevelScore)
             {
-                (best, bestScore) = (c, score);
+                (bestLevel, bestLevelScore) = (c, score);
+            }
+            else if (!level && across <= along && score < bestConeScore)
+            {
+                (bestCone, bestConeScore) = (c, score);
             }
         }
 
-        return best;
+        return bestLevel ?? bestCone;
     }
 
     private void MoveTo(Selectable widget)
@@ -491,11 +497,7 @@ public sealed class FocusNavigator
         return ra.X + ra.Width * 0.5f > rb.X + rb.Width * 0.5f;
     }
 
-    private static Vector2 Centre(Selectable s)
-    {
-        Rect r = RectOf(s);
-        return new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
-    }
+    private static Vector2 Centre(Rect r) => new(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
 
     private static Rect RectOf(Selectable s) => s.GetComponent<RectTransform>()?.GetWorldRect() ?? default;
 

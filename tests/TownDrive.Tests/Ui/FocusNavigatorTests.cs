@@ -131,16 +131,17 @@ public class FocusNavigatorTests
         PressPad(GamepadButton.A);
         Assert.Equal(["f:click", "yes:click", "yes:click"], hud.Journal);
 
-        PressPad(GamepadButton.B);
+        hud.Frame(i => i.SetGamepad(new GamepadState { Connected = true }.WithButton(GamepadButton.B, true)));
+        Assert.True(Focus.BackKeyTaken);
+        hud.Frame(i => i.SetGamepad(new GamepadState { Connected = true }));
         Assert.False(dialog.ActiveSelf);
         hud.Frame();
         Assert.Equal("f", FocusedName);
 
-        // The menu has no back widget: Escape is still the panel's, and does nothing.
+        // The menu has no back widget: Escape is left to whoever else wants it (the level's pause).
         hud.Frame(i => i.SetKey(Key.Escape, true));
-        Assert.True(Focus.BackKeyTaken);
-        hud.Frame(i => i.SetKey(Key.Escape, false));
         Assert.False(Focus.BackKeyTaken);
+        hud.Frame(i => i.SetKey(Key.Escape, false));
         Assert.Equal(["f:click", "yes:click", "yes:click", "no:click"], hud.Journal);
     }
 
