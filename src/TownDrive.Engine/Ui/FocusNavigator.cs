@@ -6,7 +6,8 @@ using TownDrive.Engine.Rendering;
 namespace TownDrive.Engine.Ui;
 
 /// <summary>
-/// The keyboard and pad focus of the HUD. The newest shown <see cref="FocusScope"/> is active; the
+/// The keyboard and pad focus of the HUD. The newest shown <see cref="FocusScope"/> is active (on
+/// the canvas drawn last, when scopes sit on several); the
 /// usable widgets under it (active, enabled, interactable, not under a nested shown scope) take the
 /// focus. Arrows, W/A/S/D, the D-pad and the left stick move it to the nearest widget that way
 /// (repeating while held); Tab and Shift+Tab step through reading order and wrap; Enter, Space and
@@ -171,13 +172,21 @@ public sealed class FocusNavigator
 
     private void FollowActiveScope()
     {
+        // The newest shown scope on the canvas drawn last: a panel shown under a video overlay does not take its keys.
         FocusScope? top = null;
+        int topOrder = int.MinValue;
         for (int i = scopes.Count - 1; i >= 0; i--)
         {
-            if (EngineObject.IsAlive(scopes[i]) && scopes[i].IsActiveAndEnabled)
+            FocusScope s = scopes[i];
+            if (!EngineObject.IsAlive(s) || !s.IsActiveAndEnabled)
             {
-                top = scopes[i];
-                break;
+                continue;
+            }
+
+            int order = SortingOrderOf(s);
+            if (order > topOrder)
+            {
+                (top, topOrder) = (s, order);
             }
         }
 
@@ -502,6 +511,17 @@ public sealed class FocusNavigator
     private static Rect RectOf(Selectable s) => s.GetComponent<RectTransform>()?.GetWorldRect() ?? default;
 
     private static bool IsUsable(Selectable s) => s.IsActiveAndEnabled && s.IsInteractable();
+
+    private static int SortingOrderOf(FocusScope scope)
+    {
+        Canvas? root = null;
+        for (SceneObject? o = scope.SceneObject; o is not null; o = o.Parent)
+        {
+            root = o.GetComponent<Canvas>() ?? root;
+        }
+
+        return root?.SortingOrder ?? 0;
+    }
 
     /// <summary>The nearest scope at or above the widget.</summary>
     private static FocusScope? ScopeOf(Selectable widget)

@@ -266,6 +266,24 @@ public class FocusNavigatorTests
     }
 
     [Fact]
+    public void A_panel_shown_under_an_overlay_on_a_higher_canvas_does_not_take_its_keys()
+    {
+        SceneObject top = hud.World.CreateObject("overlay canvas");
+        top.AddComponent<Canvas>(c => c.SortingOrder = 1000);
+        SceneObject overlay = hud.Widget("overlay", new Vector2(640, 360), new Vector2(400, 200), top);
+        overlay.AddComponent<FocusScope>();
+        hud.Button("close", new Vector2(200, 100), new Vector2(120, 60), overlay);
+        hud.Frame();
+
+        Grid();
+        hud.Frame();
+        Assert.Equal("close", FocusedName);
+        overlay.SetActive(false);
+        hud.Frame();
+        Assert.Equal("a", FocusedName);
+    }
+
+    [Fact]
     public void Focusing_a_widget_outside_any_panel_says_to_add_a_scope()
     {
         Button loose = hud.Button("loose", new Vector2(100, 100), new Vector2(80, 80));
