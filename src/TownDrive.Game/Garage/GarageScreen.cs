@@ -149,8 +149,9 @@ public sealed class GarageScreen
         }
 
         BuildDialogs(shop, gui, garage, paints);
-        // Every button on screen takes the focus; Escape leaves the garage. Each dialog is a scope of its own.
-        carKeys.screen = hud.AddComponent<FocusScope>(s => s.Back = exit);
+        // Every button on screen takes the focus, starting on one that buys nothing and leaves nothing;
+        // Escape leaves the garage. Each dialog is a scope of its own.
+        carKeys.screen = hud.AddComponent<FocusScope>(s => (s.First, s.Back) = (next, exit));
     }
 
     private void BuildDialogs(GarageShop shop, GarageGUIController gui, GarageController2 garage, IReadOnlyList<ColorSetting> paints)
