@@ -53,6 +53,13 @@ public sealed class FocusNavigator
     public bool ShowsFrame => KeysUsedLast && Focused is not null;
 
     /// <summary>
+    /// The shown panel answered a key or pad button this frame (a move that moved, Tab, a press,
+    /// its back button). A driving shortcut on the same key (the horn on pad A, the hazard lights on pad B)
+    /// must not also act on it.
+    /// </summary>
+    public bool KeysUsedThisFrame { get; private set; }
+
+    /// <summary>
     /// Escape or pad B pressed the shown panel's back widget this frame; a level's own use of that
     /// key (pausing) must leave it alone then. A panel without a back widget lets the key through.
     /// </summary>
@@ -110,6 +117,7 @@ public sealed class FocusNavigator
     internal void Update()
     {
         BackKeyTaken = false;
+        KeysUsedThisFrame = false;
         InputState input = world.Input;
         NoteDevice(input);
         FollowActiveScope();
@@ -127,26 +135,29 @@ public sealed class FocusNavigator
 
         if ((input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(GamepadButton.B)) && active.Back is { } backWidget && IsUsable(backWidget))
         {
-            BackKeyTaken = true;
+            (BackKeyTaken, KeysUsedThisFrame) = (true, true);
             backWidget.OnSubmit();
             return;
         }
 
-        if (input.GetKeyDown(Key.Return) || input.GetKeyDown(Key.KeypadEnter) || input.GetKeyDown(Key.Space) || input.GetPadButtonDown(GamepadButton.A))
+        if ((input.GetKeyDown(Key.Return) || input.GetKeyDown(Key.KeypadEnter) || input.GetKeyDown(Key.Space) || input.GetPadButtonDown(GamepadButton.A)) && Focused is not null)
         {
+            KeysUsedThisFrame = true;
             Submit();
             return;
         }
 
         if (input.GetKeyDown(Key.Tab))
         {
+            KeysUsedThisFrame = true;
             Step(input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) ? -1 : 1);
             return;
         }
 
         if (HeldDirectionFires(input, out NavigationDirection direction))
         {
-            Navigate(direction);
+            // Only a move that did something counts: W held to drive past a panel uses nothing of it.
+            KeysUsedThisFrame = Navigate(direction);
         }
     }
 
@@ -267,17 +278,18 @@ public sealed class FocusNavigator
         MoveTo(candidates[next]);
     }
 
-    private void Navigate(NavigationDirection direction)
+    /// <summary>Moves the focus, or lets the focused widget use the move; false when nothing happened.</summary>
+    private bool Navigate(NavigationDirection direction)
     {
         if (Focused is null)
         {
             Step(1);
-            return;
+            return Focused is not null;
         }
 
         if (Focused.OnNavigate(direction))
         {
-            return;
+            return true;
         }
 
         Collect(active!);
@@ -286,6 +298,8 @@ public sealed class FocusNavigator
         {
             MoveTo(best);
         }
+
+        return best is not null;
     }
 
     /// <summary>

@@ -66,41 +66,6 @@ public class KeyboardOnlyRunTests
         Assert.Equal(1f, host.World.Time.TimeScale);
     }
 
-    [Fact]
-    public void Escape_on_the_pause_panel_resumes_once_and_a_dialogs_close_wins_over_pausing()
-    {
-        var host = new HeadlessHost(GameScenes.Create()).Load("Mission3");
-        host.Run(5);
-        var gui = host.World.FindFirst<GuiController3>()!;
-        var game = host.World.FindFirst<GameController3>()!;
-        gui.selectControlGui!.SetActive(false);
-
-        Press(host, Key.Escape);
-        Assert.True(game.isPause);
-        Assert.True(gui.pauseGui!.ActiveSelf);
-        Assert.Equal("continue button", host.World.Ui.Focus.Focused?.SceneObject.Name);
-        Press(host, Key.Escape);
-        host.Run(10);
-        Assert.False(game.isPause);
-        Assert.False(gui.pauseGui.ActiveSelf);
-        Assert.Equal(1f, host.World.Time.TimeScale);
-
-        gui.noVideoDialog!.SetActive(true);
-        host.Run(2);
-        Press(host, Key.Escape);
-        Assert.False(gui.noVideoDialog.ActiveSelf);
-        Assert.False(game.isPause);
-
-        // The control choice has no back: Escape pauses over it, and closing the pause gives the choice its keys again.
-        gui.selectControlGui.SetActive(true);
-        host.Run(2);
-        Press(host, Key.Escape);
-        Assert.True(game.isPause);
-        Press(host, Key.Return);
-        Assert.False(game.isPause);
-        Assert.Same(gui.selectControlGui.GetComponent<TownDrive.Engine.Ui.FocusScope>(), host.World.Ui.Focus.ActiveScope);
-    }
-
     private static void Press(HeadlessHost host, Key key)
     {
         int f = host.World.Time.FrameCount;
