@@ -24,6 +24,13 @@ public sealed class HudRenderer : IDisposable
 
     private static readonly RaylibColor MissingGrey = new(128, 128, 128, 255);
 
+    // Bright on the dark panels and over the 3D picture, with a dark edge inside for light buttons.
+    private static readonly RaylibColor FocusFrameColour = new(255, 214, 64, 255);
+    private static readonly RaylibColor FocusFrameEdge = new(20, 16, 8, 200);
+
+    /// <summary>Thickness of the focus frame in reference pixels; the canvas scale applies.</summary>
+    private const float FocusFrameThickness = 3f;
+
     private readonly List<Graphic> drawList = new();
     private HudFont? regular;
     private HudFont? bold;
@@ -78,10 +85,56 @@ public sealed class HudRenderer : IDisposable
 
         // Widgets may be destroyed before the next frame; hold no references to them.
         drawList.Clear();
+        DrawFocusFrame(world, windowHeight, corners);
         if (ShowTilt)
         {
             DrawTiltIndicator(windowWidth, windowHeight);
         }
+    }
+
+    /// <summary>An outline over the widget the keys act on, while the keyboard or a pad was used last.</summary>
+    private static void DrawFocusFrame(GameWorld world, int windowHeight, Span<Vector2> corners)
+    {
+        FocusNavigator focus = world.Ui.Focus;
+        if (!focus.ShowsFrame || focus.Focused is not { } widget || !EngineObject.IsAlive(widget) || !widget.IsActiveAndEnabled
+            || widget.GetComponent<RectTransform>() is not { } rt)
+        {
+            return;
+        }
+
+        float scale = widget.GetComponent<Graphic>()?.Canvas?.ScaleFactor ?? 1f;
+        float thickness = MathF.Max(2f, FocusFrameThickness * scale);
+        rt.GetWorldCorners(corners);
+        HudQuad quad = HudQuad.FromCorners(corners, windowHeight);
+        if (quad.Width <= 0f || quad.Height <= 0f)
+        {
+            return;
+        }
+
+        // Just outside the widget's edge, so the frame does not cover its caption.
+        Vector2 u = quad.AxisU / quad.Width, v = quad.AxisV / quad.Height;
+        Vector2 grow = (u + v) * (thickness * 0.5f + scale);
+        Vector2 a = quad.Origin - grow, c = quad.Origin + quad.AxisU + quad.AxisV + grow;
+        Vector2 b = quad.Origin + quad.AxisU + (u - v) * (thickness * 0.5f + scale);
+        Vector2 d = quad.Origin + quad.AxisV + (v - u) * (thickness * 0.5f + scale);
+        Outline(a, b, c, d, thickness, FocusFrameColour);
+        Vector2 inset = (u + v) * thickness;
+        Vector2 insetCross = (u - v) * thickness;
+        Outline(a + inset * 0.75f, b - insetCross * 0.75f, c - inset * 0.75f, d + insetCross * 0.75f, MathF.Max(1f, scale), FocusFrameEdge);
+    }
+
+    private static void Outline(Vector2 a, Vector2 b, Vector2 c, Vector2 d, float thickness, RaylibColor colour)
+    {
+        Raylib.DrawLineEx(a, b, thickness, colour);
+        Raylib.DrawLineEx(b, c, thickness, colour);
+        Raylib.DrawLineEx(c, d, thickness, colour);
+        Raylib.DrawLineEx(d, a, thickness, colour);
+        // Square corners: the lines end at the corner points, so fill each corner once.
+        float r = thickness * 0.5f;
+        Raylib.DrawCircleV(a, r, colour);
+        Raylib.DrawCircleV(b, r, colour);
+        Raylib.DrawCircleV(c, r, colour);
+        Raylib.DrawCircleV(d, r, colour);
     }
 
     public void Dispose()

@@ -14,4 +14,21 @@ public sealed class FocusScope : Component
 
     /// <summary>Focused when the scope is shown; none: the first usable widget in reading order.</summary>
     public Selectable? First;
+
+    /// <summary>
+    /// Pressed by Enter or pad A while the focus is on an option of a radio set that follows the
+    /// focus (<see cref="ToggleGroup.FollowsFocus"/>): the arrows choose, Enter confirms. None: Enter
+    /// does what it does on any toggle.
+    /// </summary>
+    public Selectable? Confirm;
+
+    // The widget that had the focus here last, so a dialog closing over this panel gives it back.
+    internal Selectable? Remembered;
+
+    // The frame the scope was shown in: the key that showed it must not also act in it.
+    internal int ShownFrame = -1;
+
+    protected internal override void OnEnabled() => World.Ui.Focus.Opened(this);
+
+    protected internal override void OnDisabled() => World.Ui.Focus.Closed(this);
 }

@@ -13,6 +13,9 @@ public abstract class Selectable : Behaviour
     /// <summary>The mouse is over it and it would take a press there (for a hover look).</summary>
     public bool IsHovered { get; internal set; }
 
+    /// <summary>The keyboard and pad act on it (see <see cref="FocusNavigator"/>); for a focused look.</summary>
+    public bool HasFocus { get; internal set; }
+
     /// <summary>Its own flag and those of the canvas groups above it.</summary>
     public bool IsInteractable()
     {

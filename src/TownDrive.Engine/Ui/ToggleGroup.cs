@@ -23,6 +23,12 @@ public sealed class ToggleGroup : Behaviour
 
     public IReadOnlyList<Toggle> Toggles => toggles;
 
+    /// <summary>
+    /// The choice follows the keyboard focus: moving the focus onto an option with the arrows chooses
+    /// it, as Left and Right do on a row of radio buttons.
+    /// </summary>
+    public bool FollowsFocus;
+
     public bool AnyTogglesOn()
     {
         foreach (Toggle t in toggles)

@@ -31,7 +31,14 @@ public sealed class UiSystem
     private int modalFloor;
     private float hudScale = 1f;
 
-    internal UiSystem(GameWorld world) => this.world = world;
+    internal UiSystem(GameWorld world)
+    {
+        this.world = world;
+        Focus = new FocusNavigator(world);
+    }
+
+    /// <summary>The keyboard and pad focus over the shown panels.</summary>
+    public FocusNavigator Focus { get; }
 
     /// <summary>Screen size in pixels, as last set by the host.</summary>
     public Vector2 ScreenSize { get; private set; } = new(1280f, 720f);
@@ -175,6 +182,8 @@ public sealed class UiSystem
                 spareStates.Push(s);
             }
         }
+
+        Focus.Update();
     }
 
     private void Route(PointerState state, InputState.PointerRecord p)
@@ -192,6 +201,7 @@ public sealed class UiSystem
                 data.PressedObject = state.Press;
                 if (state.Press is not null)
                 {
+                    Focus.PointerReached(state.Press.GetComponent<Selectable>());
                     Send(state.Press, PointerEventType.PointerDown, data);
                 }
 
@@ -286,6 +296,7 @@ public sealed class UiSystem
         if (hover is not null)
         {
             hover.IsHovered = true;
+            Focus.PointerReached(hover);
         }
     }
 

@@ -120,6 +120,9 @@ public sealed class AdOverlay : ScriptComponent
         });
         promote.OnClick.AddListener(overlay.Click);
         close.OnClick.AddListener(overlay.Close);
+        // Over any panel the keys are the video's: Enter presses its button. No back: Escape still
+        // pauses the level below rather than skipping a rewarded clip.
+        panel.AddComponent<FocusScope>(s => s.First = close);
         panel.SetActive(false);
         return overlay;
     }

@@ -108,12 +108,15 @@ public class DriverActionReader : ScriptComponent
             return;
         }
 
+        // A key a shown panel answered this frame (pad A pressing its button, pad B its back
+        // button) is not also a horn or the hazard lights. Pedals and steering go on.
+        bool panelUsedKeys = World.Ui.Focus.KeysUsedThisFrame;
         bool hornNow = horn.Held;
         if (hornNow != hornHeld)
         {
             // The release always goes through, even while paused, so the horn cannot stick.
             hornHeld = hornNow;
-            if (hornNow && !game.isPause)
+            if (hornNow && !game.isPause && !panelUsedKeys)
             {
                 game.OnBtnHorn();
             }
@@ -123,7 +126,7 @@ public class DriverActionReader : ScriptComponent
             }
         }
 
-        if (game.isPause)
+        if (game.isPause || panelUsedKeys)
         {
             return;
         }

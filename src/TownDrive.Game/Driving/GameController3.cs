@@ -47,7 +47,8 @@ public class GameController3 : ScriptComponent
 
     protected override void OnUpdate()
     {
-        if (World.Input.GetKeyDown(InputState.BackKey))
+        // A shown panel's back button (the pause panel's "Continue", a dialog's "Close") has the key first.
+        if (World.Input.GetKeyDown(InputState.BackKey) && !World.Ui.Focus.BackKeyTaken)
         {
             SetPause();
         }

@@ -70,8 +70,8 @@ public static class GarageScene
             s.wallet = wallet;
         });
         garage.shop = shop;
-        GarageNavigator navigator = main.AddComponent<GarageNavigator>(n => n.shop = shop);
-        new GarageScreen(world, content).Build(shop, tuningController, gui, garage, navigator, paints);
+        GarageCarKeys carKeys = main.AddComponent<GarageCarKeys>(k => k.shop = shop);
+        new GarageScreen(world, content).Build(shop, tuningController, gui, garage, carKeys, paints);
     }
 
     private static SceneObject BuildShowroom(GameWorld world)

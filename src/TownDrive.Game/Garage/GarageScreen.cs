@@ -36,12 +36,10 @@ public sealed class GarageScreen
     }
 
     /// <summary>Builds everything and sets the fields of the controllers on MAIN that point at widgets.</summary>
-    public void Build(GarageShop shop, TuningController tuning, GarageGUIController gui, GarageController2 garage, GarageNavigator navigator, IReadOnlyList<ColorSetting> paints)
+    public void Build(GarageShop shop, TuningController tuning, GarageGUIController gui, GarageController2 garage, GarageCarKeys carKeys, IReadOnlyList<ColorSetting> paints)
     {
-        var focusable = new List<Button>();
         Button exit = Btn("exit", hud, new Vector2(0, 1), new Vector2(20, -20), new Vector2(130, 54), "Exit", ButtonColor);
         exit.OnClick.AddListener(shop.OnBtnExit);
-        focusable.Add(exit);
 
         gui.message = SceneKit.Label(world, "message", hud, new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(600, 60), "", 40);
         gui.message.Bold = true;
@@ -53,8 +51,6 @@ public sealed class GarageScreen
         prev.OnClick.AddListener(shop.OnBtnPrevCar);
         Button next = Btn("next car", hud, new Vector2(1, 0.5f), new Vector2(-130, 40), new Vector2(70, 90), ">", ButtonColor);
         next.OnClick.AddListener(shop.OnBtnNextCar);
-        focusable.Add(prev);
-        focusable.Add(next);
 
         // The car on show: select, selected, price, buy and the lock.
         Button select = Btn("select car", hud, new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(220, 56), "Drive this car", BuyColor);
@@ -73,8 +69,6 @@ public sealed class GarageScreen
             i.RaycastTarget = false;
         });
         gui.lockIcon = carLock;
-        focusable.Add(select);
-        focusable.Add(buyCar);
 
         // Categories down the left: cell k is category k.
         SceneObject categories = Element("categories", hud, new Vector2(0, 0.5f), new Vector2(20, 10), new Vector2(220, 9 * 62));
@@ -94,7 +88,6 @@ public sealed class GarageScreen
             });
             Text name = SceneKit.Label(world, "name", cell, new Vector2(0, 0.5f), new Vector2(60, 0), new Vector2(156, 50), CarTuning.Catalogue[k].Name, 20, TextAnchor.MiddleLeft);
             name.Color = new Color(0.1f, 0.12f, 0.16f);
-            focusable.Add(b);
         }
 
         // Parts along the bottom: each cell's image is the part's icon, its first child the lock.
@@ -115,7 +108,6 @@ public sealed class GarageScreen
                 l.RaycastTarget = false;
             });
             SceneKit.Label(world, "name", cell, new Vector2(0.5f, 0), new Vector2(0, -28), new Vector2(110, 26), "", 17);
-            focusable.Add(b);
         }
 
         gui.partPriceLbl = SceneKit.Label(world, "part price", hud, new Vector2(0.5f, 0), new Vector2(330, 110), new Vector2(200, 40), "", 24).SceneObject;
@@ -123,7 +115,6 @@ public sealed class GarageScreen
         buyPart.OnClick.AddListener(shop.OnBtnBuyPart);
         gui.partBuyBtn = buyPart.SceneObject;
         gui.partInstalledLbl = SceneKit.Label(world, "part installed", hud, new Vector2(0.5f, 0), new Vector2(330, 80), new Vector2(200, 40), "Fitted", 26).SceneObject;
-        focusable.Add(buyPart);
 
         // Colours down the right; each car's paint tints the buttons and owns the lock icons.
         SceneObject colours = Element("colours", hud, new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(64, CarPaints.Count * 60));
@@ -146,7 +137,6 @@ public sealed class GarageScreen
             colourLock.SetActive(false);
             colourButtons[c] = cell.Transform;
             colourLocks[c] = colourLock;
-            focusable.Add(b);
         }
 
         foreach (ColorSetting paint in paints)
@@ -159,8 +149,9 @@ public sealed class GarageScreen
         }
 
         BuildDialogs(shop, gui, garage, paints);
-        navigator.screenButtons = focusable.ToArray();
-        navigator.focusFrame = FocusFrame();
+        // Every button on screen takes the focus, starting on one that buys nothing and leaves nothing;
+        // Escape leaves the garage. Each dialog is a scope of its own.
+        carKeys.screen = hud.AddComponent<FocusScope>(s => (s.First, s.Back) = (next, exit));
     }
 
     private void BuildDialogs(GarageShop shop, GarageGUIController gui, GarageController2 garage, IReadOnlyList<ColorSetting> paints)
@@ -196,33 +187,20 @@ public sealed class GarageScreen
         SceneObject dialog = Framed(name, hud, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 260), new Color(0.1f, 0.12f, 0.16f, 0.97f));
         Text text = SceneKit.Label(world, "question", dialog, new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(560, 70), question, 30);
         float step = 1f / (buttons.Length + 1);
+        Button? first = null, last = null;
         for (int i = 0; i < buttons.Length; i++)
         {
             Button b = Btn(buttons[i].Caption, dialog, new Vector2(step * (i + 1), 0), new Vector2(0, 30), new Vector2(200, 60), buttons[i].Caption, ButtonColor);
             b.SceneObject.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0f);
             b.OnClick.AddListener(buttons[i].Click);
+            first ??= b;
+            last = b;
         }
 
+        // Enter answers the first button (buy, watch), Escape the last (cancel, close).
+        dialog.AddComponent<FocusScope>(s => (s.First, s.Back) = (first, last));
         dialog.SetActive(false);
         return (dialog, text);
-    }
-
-    private SceneObject FocusFrame()
-    {
-        SceneObject focus = world.CreateObject("focus", hud);
-        focus.AddComponent<RectTransform>(r =>
-        {
-            r.SetAnchors(Vector2.Zero, Vector2.One);
-            r.SizeDelta = new Vector2(10, 10);
-        });
-        focus.AddComponent<Image>(i =>
-        {
-            i.Sprite = frame;
-            i.Color = new Color(1f, 0.85f, 0.2f, 0.45f);
-            i.RaycastTarget = false;
-        });
-        focus.SetActive(false);
-        return focus;
     }
 
     private Button Btn(string name, SceneObject parent, Vector2 anchor, Vector2 offset, Vector2 size, string caption, Color background) =>

@@ -87,7 +87,9 @@ public sealed partial class DrivingHud
         message.Color = Accent;
         shop.message = message;
         var closer = panel.AddComponent<PanelCloser>(c => c.panel = panel);
-        TextButton("close refuel", panel, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(200, 56), "Close", new Vector2(0.5f, 0)).OnClick.AddListener(closer.Close);
+        Button close = TextButton("close refuel", panel, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(200, 56), "Close", new Vector2(0.5f, 0));
+        close.OnClick.AddListener(closer.Close);
+        panel.AddComponent<FocusScope>(s => s.Back = close);
         panel.SetActive(false);
         return panel;
     }
@@ -103,6 +105,8 @@ public sealed partial class DrivingHud
             .OnClick.AddListener(game.OnBtnRefuel);
         TextButton("buy fuel", panel, new Vector2(0.5f, 0), new Vector2(140, 28), new Vector2(250, 60), "Buy fuel", new Vector2(0.5f, 0))
             .OnClick.AddListener(game.RefuelWithCans);
+        // The player must choose one, so there is no back: Escape pauses.
+        panel.AddComponent<FocusScope>();
         // Behind the control choice, which the player must answer first at the start of a level.
         if (gui.selectControlGui is { } choice)
         {

@@ -230,8 +230,8 @@ public sealed partial class DrivingHud
             y -= 72;
         }
 
-        // Up, down and Return work the panel; Escape stays the pause key.
-        panel.AddComponent<Menus.MenuKeyboard>(k => k.buttons = pauseButtons.ToArray());
+        // Escape on the panel is its "Continue", and the level then leaves that key alone: one press resumes.
+        panel.AddComponent<FocusScope>(s => (s.First, s.Back) = (pauseButtons[0], pauseButtons[0]));
 
         Text keyList = SceneKit.Label(world, "keys", panel, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(560, 110),
             DrivingKeyHints.KeyList(world),
@@ -256,6 +256,7 @@ public sealed partial class DrivingHud
         Button close = TextButton("close settings", panel, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(220, 56), "Close", new Vector2(0.5f, 0));
         close.OnClick.AddListener(closer.Close);
         close.OnClick.AddListener(() => gui.pauseGui?.SetActive(game.isPause));
+        panel.AddComponent<FocusScope>(s => s.Back = close);
         panel.AddComponent<ShownOnlyWhilePaused>(h => h.game = game);
         panel.SetActive(false);
     }
@@ -289,7 +290,9 @@ public sealed partial class DrivingHud
         Button ok = TextButton("controls ok", panel, new Vector2(0.5f, 0), new Vector2(0, 28), new Vector2(240, 64), "OK", new Vector2(0.5f, 0));
         ok.OnClick.AddListener(controls.OnBtnOkSelectedControls);
         ok.OnClick.AddListener(() => panel.SetActive(false));
-        panel.AddComponent<ChoicePanelKeys>(k => (k.toggles, k.ok) = (new[] { controls.toggleGSensor, controls.toggleArrows, controls.toggleWheel }.Select(o => o!.GetComponent<Toggle>()!).ToArray(), ok));
+        // Left and Right choose among the three, Enter confirms; no back: the player must choose.
+        group.FollowsFocus = true;
+        panel.AddComponent<FocusScope>(s => s.Confirm = ok);
         gui.selectControlGui = panel;
         panel.SetActive(false);
     }
@@ -299,7 +302,9 @@ public sealed partial class DrivingHud
         SceneObject panel = Panel(name, new Vector2(560, 280), title);
         SceneKit.Label(world, "message", panel, Centre, new Vector2(0, 10), new Vector2(500, 80), message, 22);
         var closer = panel.AddComponent<PanelCloser>(c => c.panel = panel);
-        TextButton("close", panel, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(200, 56), "Close", new Vector2(0.5f, 0)).OnClick.AddListener(closer.Close);
+        Button close = TextButton("close", panel, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(200, 56), "Close", new Vector2(0.5f, 0));
+        close.OnClick.AddListener(closer.Close);
+        panel.AddComponent<FocusScope>(s => s.Back = close);
         panel.SetActive(false);
         return panel;
     }

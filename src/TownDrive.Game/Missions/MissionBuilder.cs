@@ -113,12 +113,7 @@ public static class MissionBuilder
         Button menu = ButtonAt("Menu", 200);
         retry.OnClick.AddListener(game.OnBtnRestart);
         menu.OnClick.AddListener(game.OnBtnMenu);
-        MenuKeyboard keyboard = panel.AddComponent<MenuKeyboard>(k =>
-        {
-            k.buttons = [retry, next, menu];
-            k.columns = 3;
-            k.back = menu;
-        });
+        FocusScope keys = panel.AddComponent<FocusScope>(s => s.Back = menu);
 
         MissionResults results = holder.AddComponent<MissionResults>(r =>
         {
@@ -130,7 +125,7 @@ public static class MissionBuilder
             r.retryButton = retry;
             r.nextButton = next;
             r.menuButton = menu;
-            r.keyboard = keyboard;
+            r.keys = keys;
         });
         holder.SetActive(false);
         return results;

@@ -23,7 +23,7 @@ public class MissionResults : ScriptComponent
     public Button? retryButton;
     public Button? nextButton;
     public Button? menuButton;
-    public MenuKeyboard? keyboard;
+    public FocusScope? keys;
 
     /// <summary>The button that pulses: next mission when there is one, else retry.</summary>
     public Button? Suggested { get; private set; }
@@ -59,9 +59,11 @@ public class MissionResults : ScriptComponent
             Suggested.SceneObject.AddComponent<GuiDoScale>(g => g.scale = new Vector3(0.08f, 0.08f, 0f));
         }
 
-        if (keyboard is not null && Suggested is not null)
+        if (keys is not null && Suggested is not null)
         {
-            keyboard.Focus(Array.IndexOf(keyboard.buttons, Suggested));
+            // The keys start on the suggested button, whether the panel is up already or not.
+            keys.First = Suggested;
+            World.Ui.Focus.Focus(Suggested);
         }
 
         panel?.Show(true);

@@ -59,11 +59,10 @@ public static class LevelSelectScene
         buttons.Add(back);
         SceneKit.Label(world, "keys", select, new Vector2(1, 0), new Vector2(-20, 20), new Vector2(420, 30), "Arrows or D-pad: choose   Return or A: drive   Escape or B: back", 16, TextAnchor.LowerRight)
             .RectTransform.Pivot = new Vector2(1, 0);
-        select.AddComponent<MenuKeyboard>(k =>
+        select.AddComponent<FocusScope>(s =>
         {
-            k.buttons = buttons.ToArray();
-            k.columns = Columns;
-            k.back = back;
+            s.First = buttons[0];
+            s.Back = back;
         });
 
         SceneObject main = world.CreateObject("MAIN");

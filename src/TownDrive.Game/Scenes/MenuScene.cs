@@ -149,25 +149,18 @@ public static class MenuScene
         stay.OnClick.AddListener(() => exit.SetActive(false));
         exit.AddComponent<BringToTop>();
         exit.SetActive(false);
-        MenuKeys(panel, exit, menuButtons, leave, more, stay);
+        MenuKeys(hud, exit, menuButtons, stay);
     }
 
-    /// <summary>Keyboard and gamepad: up and down through the menu, left and right on the exit question.</summary>
-    private static void MenuKeys(SceneObject panel, SceneObject exit, List<Button> menuButtons, Button leave, Button more, Button stay)
+    /// <summary>Keyboard and gamepad: the menu and its links, and the exit question over them, which takes the keys while it shows.</summary>
+    private static void MenuKeys(SceneObject hud, SceneObject exit, List<Button> menuButtons, Button stay)
     {
-        panel.AddComponent<MenuKeyboard>(k =>
+        hud.AddComponent<FocusScope>(s =>
         {
-            k.buttons = menuButtons.ToArray();
-            k.yieldTo = [exit];
-            k.back = menuButtons[^3];
+            s.First = menuButtons[0];
+            s.Back = menuButtons[^3];
         });
-        exit.AddComponent<MenuKeyboard>(k =>
-        {
-            k.buttons = [leave, more, stay];
-            k.columns = 3;
-            k.focused = 2;
-            k.back = stay;
-        });
+        exit.AddComponent<FocusScope>(s => (s.First, s.Back) = (stay, stay));
     }
 
     private static Button MenuButton(GameWorld world, ContentLibrary content, SceneObject parent, Vector2 anchor, Vector2 offset, Vector2 size, string caption)

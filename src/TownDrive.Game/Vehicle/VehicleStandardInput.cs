@@ -45,8 +45,10 @@ public class VehicleStandardInput : VehicleInput
 
     protected override void OnUpdate()
     {
-        // The key works when the reset button would show, so a moving car is not snapped back by accident.
-        if (target is not null && World.Input.GetKeyDown(resetVehicleKey) && target.Speed < GameController3.ResetButtonSpeed)
+        // The key works when the reset button would show, so a moving car is not snapped back by accident,
+        // and not while a shown panel has the keys (Return presses its focused button then).
+        if (target is not null && World.Input.GetKeyDown(resetVehicleKey) && target.Speed < GameController3.ResetButtonSpeed
+            && !World.Ui.Focus.KeysUsedThisFrame)
         {
             resetRequested = true;
         }

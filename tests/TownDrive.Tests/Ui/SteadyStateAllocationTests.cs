@@ -1,4 +1,5 @@
 using System.Numerics;
+using TownDrive.Engine.Core;
 using TownDrive.Engine.Input;
 using TownDrive.Engine.Tweening;
 using TownDrive.Engine.Ui;
@@ -50,5 +51,42 @@ public class SteadyStateAllocationTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(drags > 300, "the drag was routed every frame it moved");
         Assert.Equal(3, drawn.Count);
+    }
+
+    [Fact]
+    public void Moving_the_focus_by_keys_allocates_nothing_per_frame()
+    {
+        var hud = new HudFixture();
+        SceneObject panel = hud.Widget("panel", new Vector2(640, 360), new Vector2(400, 700));
+        panel.AddComponent<FocusScope>();
+        for (int i = 0; i < 8; i++)
+        {
+            hud.Button("item " + i, new Vector2(200, 650 - i * 80), new Vector2(160, 60), panel);
+        }
+
+        InputState input = hud.World.Input;
+        void Frame(int i)
+        {
+            // Down held for a while (repeating), then a Tab now and then.
+            input.SetKey(Key.Down, i % 60 < 40);
+            input.SetKey(Key.Tab, i % 60 == 50);
+            input.BeginFrame(1f / 60f);
+            hud.World.Ui.ProcessPointers();
+        }
+
+        hud.World.RunFrame(1f / 60f);
+        for (int i = 0; i < 200; i++)
+        {
+            Frame(i);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 600; i++)
+        {
+            Frame(i);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.NotNull(hud.World.Ui.Focus.Focused);
     }
 }

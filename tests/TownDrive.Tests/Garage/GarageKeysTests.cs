@@ -5,7 +5,7 @@ using TownDrive.Game.Scenes;
 namespace TownDrive.Tests.Garage;
 
 /// <summary>The garage by keyboard alone.</summary>
-public class GarageNavigatorTests
+public class GarageKeysTests
 {
     private static void Press(GarageRig rig, Key key)
     {
@@ -18,21 +18,24 @@ public class GarageNavigatorTests
     public void Keys_change_the_car_buy_through_the_dialog_and_back_out_of_it_then_out_of_the_garage()
     {
         using var rig = new GarageRig(money: 2000);
-        Press(rig, Key.Right);
+        var focus = rig.Host.World.Ui.Focus;
+        Press(rig, Key.PageDown);
         Assert.Equal(1, rig.Shop.CurrentCar!.carIndex);
 
-        // Exit, previous, next, then the buy button of the locked car.
-        for (int i = 0; i < 4; i++)
+        // Tab reaches every button on screen; the buy button of the locked car is one of them.
+        for (int i = 0; i < 40 && focus.Focused?.SceneObject.Name != "buy car"; i++)
         {
-            Press(rig, Key.Down);
+            Press(rig, Key.Tab);
         }
 
-        Assert.Equal("buy car", rig.Host.World.FindFirst<GarageNavigator>()!.Focused!.SceneObject.Name);
+        Assert.Equal("buy car", focus.Focused?.SceneObject.Name);
         Press(rig, Key.Return);
         Assert.True(rig.Gui.dialogBuying!.ActiveSelf);
+        Assert.Equal("Buy", focus.Focused?.SceneObject.Name);
         Press(rig, Key.Escape);
         Assert.False(rig.Gui.dialogBuying.ActiveSelf);
         Assert.Equal(2000, rig.Wallet.GetMoney());
+        Assert.Equal("buy car", focus.Focused?.SceneObject.Name);
 
         Press(rig, Key.Return);
         Assert.True(rig.Gui.dialogBuying.ActiveSelf);
