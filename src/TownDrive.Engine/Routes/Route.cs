@@ -23,6 +23,7 @@ public sealed class Route
     private double sortedAt = double.NaN;
     private readonly List<(float Distance, IRouteSignal Signal)> stopLines = new();
     private readonly List<BoxCollider> obstacles = new();
+    private readonly List<RoutePassage> passages = new();
 
     /// <param name="corners">The loop's corners in driving order; the last joins back to the first.</param>
     /// <param name="cornerRadius">How far before and after each corner the curve starts and ends, at most half a straight.</param>
@@ -115,6 +116,28 @@ public sealed class Route
     public IReadOnlyList<BoxCollider> Obstacles => obstacles;
 
     internal List<BoxCollider> ObstacleList => obstacles;
+
+    /// <summary>The junctions it drives through, each with where it enters and leaves; added by <see cref="RouteJunction.Add"/>.</summary>
+    public IReadOnlyList<RoutePassage> Passages => passages;
+
+    internal List<RoutePassage> PassageList => passages;
+
+    internal void AddPassage(RoutePassage passage) => passages.Add(passage);
+
+    /// <summary>Whether a car whose centre is at <paramref name="distance"/> and which reaches <paramref name="halfLength"/> before and behind it is inside one of its junctions.</summary>
+    public bool InJunction(float distance, float halfLength)
+    {
+        foreach (RoutePassage p in passages)
+        {
+            float start = p.Enter - halfLength;
+            if (DistanceAhead(start, distance) <= DistanceAhead(start, p.Exit + halfLength))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>Has the movers on this route stop short of <paramref name="box"/> (a car that drives about the town) when it is in their lane ahead.</summary>
     public void AddObstacle(BoxCollider box)

@@ -48,6 +48,16 @@ public sealed class RouteMover : ScriptComponent
     /// <summary>How far past a stop line a mover may end up while stopping and still counts as standing at it, metres.</summary>
     private const float CreepPast = 1f;
 
+    /// <summary>Room kept between its nose and a junction it gives way at, metres.</summary>
+    private const float JunctionStandOff = 1f;
+
+    /// <summary>How far beyond its braking distance it asks a junction for its turn, metres.</summary>
+    private const float JunctionApproach = 8f;
+
+    /// <summary>Seconds of driving before it would ask for a junction from which it tells the junction it is coming.</summary>
+    private const float RightOfWayNotice = 2f;
+
+
     private RigidBody? body;
     private BoxCollider? footprint;
     private Route? joined;
@@ -56,6 +66,7 @@ public sealed class RouteMover : ScriptComponent
     private float pauseLeft;
     private bool paused;
     private bool placed;
+    private float junctionWait;
 
     public bool IsPaused => paused;
 
@@ -160,6 +171,7 @@ public sealed class RouteMover : ScriptComponent
     {
         if (paused)
         {
+            LetGoOfJunctionsAhead();
             return 0f;
         }
 
@@ -168,6 +180,8 @@ public sealed class RouteMover : ScriptComponent
 
         // The nearest mover ahead: stop a gap behind it, or follow it at its speed.
         RouteMover? other = r.MoverAhead(this, Time.TimeAsDouble);
+        float roomBehindAhead = float.MaxValue;
+        float aheadSpeed = 0f;
         if (other is not null)
         {
             float ahead = r.DistanceAhead(distance, other.distance);
@@ -176,6 +190,8 @@ public sealed class RouteMover : ScriptComponent
                 // Keep a time gap as well, so that a mover ahead stopping dead can be stopped for.
                 float room = MathF.Max(ahead - gap - currentSpeed * Headway, 0f);
                 allowed = MathF.Min(allowed, MathF.Sqrt(other.currentSpeed * other.currentSpeed + 2f * braking * room));
+                roomBehindAhead = ahead - gap;
+                aheadSpeed = other.currentSpeed;
             }
         }
 
@@ -211,6 +227,8 @@ public sealed class RouteMover : ScriptComponent
             allowed = MathF.Min(allowed, MathF.Sqrt(2f * braking * obstacle));
         }
 
+        allowed = GiveWay(allowed, roomBehindAhead, aheadSpeed, dt);
+
         if (allowed >= currentSpeed)
         {
             return MathF.Min(allowed, currentSpeed + acceleration * dt);
@@ -221,6 +239,140 @@ public sealed class RouteMover : ScriptComponent
         float rate = needed > braking * 0.5f ? hardest : braking;
         return MathF.Max(allowed, currentSpeed - rate * dt);
     }
+
+    /// <summary>
+    /// The speed it may drive at with the junctions ahead: it takes a junction before its nose gets
+    /// there, and if it is not given it (a car on a crossing path is inside or coming from the right),
+    /// or the lane beyond is too full to leave the junction clear behind it, it stops short of the square.
+    /// It lets go once its tail is out. Junctions it will not reach yet (a red light, a queue before them)
+    /// it neither asks for nor holds.
+    /// </summary>
+    private float GiveWay(float allowed, float roomBehindAhead, float aheadSpeed, float dt)
+    {
+        Route r = route!;
+        List<RoutePassage> passages = r.PassageList;
+        if (passages.Count == 0)
+        {
+            return allowed;
+        }
+
+        double now = Time.TimeAsDouble;
+        float half = HalfLength;
+        float range = currentSpeed * currentSpeed / (2f * braking) + JunctionApproach;
+        bool waiting = false;
+        for (int i = 0; i < passages.Count; i++)
+        {
+            RoutePassage p = passages[i];
+            RouteJunction junction = p.Junction;
+            if (!junction.IsContested(p.Index))
+            {
+                continue;
+            }
+
+            float start = p.Enter - half;
+            float span = r.DistanceAhead(start, p.Exit + half);
+            float into = r.DistanceAhead(start, distance);
+            bool holding = junction.Holds(this);
+            if (into <= span)
+            {
+                // Already in it: it can only drive on, so it holds it whether it asked or not.
+                junction.ForceClaim(this, p.Index);
+                continue;
+            }
+
+            float toStart = r.Length - into;
+            if (toStart > range)
+            {
+                if (holding)
+                {
+                    junction.Release(this);
+                }
+                else if (toStart <= range + currentSpeed * RightOfWayNotice)
+                {
+                    // Not asking yet, but near enough that a car on its left should let it go first.
+                    junction.NoteApproach(p.Index, toStart / MathF.Max(currentSpeed, 1f), junctionWait, now);
+                }
+
+                continue;
+            }
+
+            float stopRoom = MathF.Max(toStart - JunctionStandOff, 0f);
+            float freeSpeed = MathF.Min(MathF.Max(speed, 0f), MathF.Sqrt(2f * braking * stopRoom));
+            bool reachesIt = allowed >= freeSpeed - 1e-3f;
+            // Room to come out of the junction behind the mover ahead even if that braked now: a queue
+            // stood across a junction would hold up the crossing loop, and two loops that cross twice
+            // could each wait for the other for ever.
+            bool clearBeyond = roomBehindAhead + aheadSpeed * aheadSpeed / (2f * braking) >= toStart + span + 0.5f;
+            bool canStop = currentSpeed * currentSpeed / (4f * braking) <= stopRoom + JunctionStandOff;
+            if (!reachesIt)
+            {
+                // Something else (a red light, the queue ahead) stops it before the junction: leave it to others meanwhile.
+                if (holding && canStop)
+                {
+                    junction.Release(this);
+                }
+
+                continue;
+            }
+
+            if (holding && (clearBeyond || !canStop))
+            {
+                continue;
+            }
+
+            float eta = toStart / MathF.Max(currentSpeed, 1f);
+            if (clearBeyond)
+            {
+                if (junction.TryClaim(this, p.Index, eta, junctionWait, now))
+                {
+                    continue;
+                }
+
+                junction.NoteApproach(p.Index, eta, junctionWait, now);
+            }
+            else if (holding)
+            {
+                junction.Release(this);
+            }
+
+            allowed = MathF.Min(allowed, MathF.Sqrt(2f * braking * stopRoom));
+            waiting = true;
+        }
+
+        junctionWait = waiting && currentSpeed < 0.5f ? junctionWait + dt : 0f;
+        return allowed;
+    }
+
+    private void LetGoOfJunctionsAhead()
+    {
+        Route r = route!;
+        List<RoutePassage> passages = r.PassageList;
+        float half = HalfLength;
+        for (int i = 0; i < passages.Count; i++)
+        {
+            RoutePassage p = passages[i];
+            float start = p.Enter - half;
+            if (r.DistanceAhead(start, distance) > r.DistanceAhead(start, p.Exit + half))
+            {
+                p.Junction.Release(this);
+            }
+        }
+    }
+
+    private void LetGoOfAllJunctions(Route? of)
+    {
+        if (of is null)
+        {
+            return;
+        }
+
+        foreach (RoutePassage p in of.PassageList)
+        {
+            p.Junction.Release(this);
+        }
+    }
+
+    private float HalfLength => footprint is not null ? footprint.Size.Z * 0.5f : 2.2f;
 
     /// <summary>
     /// Metres its nose can still go before it must stand short of the nearest obstacle in its lane
@@ -313,6 +465,7 @@ public sealed class RouteMover : ScriptComponent
             return;
         }
 
+        LetGoOfAllJunctions(joined);
         joined?.RemoveMover(this);
         joined = next;
         next?.AddMover(this);

@@ -202,6 +202,7 @@ public static class CarBuilder
             {
                 t.wheelDirection = Vector3.UnitX;
                 t.speed = spin;
+                t.radius = layout.WheelRadius;
             });
         }
 

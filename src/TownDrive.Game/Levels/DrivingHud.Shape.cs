@@ -34,6 +34,8 @@ public sealed partial class DrivingHud
         {
             v.cameras = world.FindFirst<Engine.Vehicles.VehicleCameraController>();
             v.cluster = Find(InstrumentClusterName);
+            v.tachometer = Find("tachometer");
+            v.speedometer = Find("speedometer");
         });
     }
 }

@@ -18,6 +18,12 @@ public static class GasStationBuilder
     /// <summary>From the block's corner to the forecourt's west edge, m: room for the kerb's rounding.</summary>
     public const float KerbGap = 3f;
 
+    /// <summary>The canopy's posts from its middle, metres across and into the block, as its mesh has them.</summary>
+    public static readonly Vector2[] CanopyPosts = [new(-5f, -3f), new(5f, -3f), new(-5f, 3f), new(5f, 3f)];
+
+    /// <summary>Height of the canopy's posts, metres, as its mesh has them.</summary>
+    public const float CanopyHeight = 4.5f;
+
     /// <summary>Top of the forecourt: a little above the block's lawn so it reads as paving.</summary>
     private const float ForecourtTop = 0.18f;
 
@@ -55,7 +61,15 @@ public static class GasStationBuilder
         var canopyAt = new Vector3(0, ForecourtTop, Forecourt.Y * 0.5f + 0.5f);
         if (content.GetMesh(MeshNames.GasCanopy) is { } canopy)
         {
-            SceneKit.Prop(world, "canopy", canopy, props, canopyAt, station, isStatic: true);
+            SceneObject roof = SceneKit.Prop(world, "canopy", canopy, props, canopyAt, station, isStatic: true);
+
+            // The four posts are solid: cars stop at them, and the chase camera's wall rays see them.
+            foreach (Vector2 post in CanopyPosts)
+            {
+                SceneObject o = world.CreateObject("canopy post", roof);
+                o.Transform.LocalPosition = new Vector3(post.X, CanopyHeight * 0.5f, post.Y);
+                o.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.3f, CanopyHeight, 0.3f));
+            }
         }
 
         if (content.GetMesh(MeshNames.GasPump) is { } pump)

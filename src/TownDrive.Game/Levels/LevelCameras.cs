@@ -28,6 +28,9 @@ public static class LevelCameras
         {
             c.target = lookPoint.Transform;
             c.dontClipTag = Constants.PLAYER_TAG;
+
+            // The town-edge wall is lower than the camera: it must not hide the car from a camera that sees its roof over it.
+            c.levelRay = true;
         });
 
         SceneObject mirror = world.CreateObject(MirrorCameraName, playerCar);

@@ -80,9 +80,14 @@ public sealed record LevelLayout
 
         foreach (TrafficLoop loop in TrafficLoops)
         {
-            if (!Town.Contains(loop.Block))
+            if (!Town.Contains(loop.Block) || !Town.Contains(loop.Far))
             {
-                throw new ArgumentException($"Level '{Name}': traffic loop block {loop.Block} is outside the town's {Town.Blocks} x {Town.Blocks} blocks.");
+                throw new ArgumentException($"Level '{Name}': traffic loop block {loop.Block} (to {loop.Far}) is outside the town's {Town.Blocks} x {Town.Blocks} blocks.");
+            }
+
+            if (loop.Far.Column < loop.Block.Column || loop.Far.Row < loop.Block.Row)
+            {
+                throw new ArgumentException($"Level '{Name}': traffic loop from {loop.Block} to {loop.Far} must name its south-west block first and its north-east block in To.");
             }
 
             if (loop.Cars < 1 || loop.Speed <= 0f)

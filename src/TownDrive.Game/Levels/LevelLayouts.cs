@@ -6,7 +6,7 @@ namespace TownDrive.Game.Levels;
 /// <summary>The game's driving levels.</summary>
 public static class LevelLayouts
 {
-    /// <summary>The free ride: a 3 x 3 block town with two gas stations, a siren pickup and traffic round the six blocks of its west and east columns.</summary>
+    /// <summary>The free ride: a 3 x 3 block town with two gas stations, a siren pickup and traffic round its northern corner blocks, its southern two rows and (the other way) its middle block.</summary>
     public static LevelLayout FreeRide { get; } = BuildFreeRide();
 
     private static LevelLayout BuildFreeRide()
@@ -25,19 +25,17 @@ public static class LevelLayouts
                 new(town.StreetLine(2) - 20f, 0, town.StreetLine(2)),
                 new(town.StreetLine(0), 0, town.StreetLine(2) + 15f),
             ],
-            // Six or seven cars round each block of the west and east columns; the middle column is kept
-            // free, as its streets are the player's start lane and the way into the middle gas station.
-            // Each loop keeps to the lanes beside its own block and turns right only, so two loops never
-            // share a lane or cross at a crossing: the cars (which pass through one another) never meet,
-            // and only the lights hold them up.
+            // Seven cars round each northern corner block; a long loop round the six southern blocks,
+            // going straight east along the street north of them; and a loop the other way round the
+            // middle block, turning left over the crossings at its corners. Where their paths meet the
+            // cars give way (the one in the crossing or coming from the right goes first). No loop shares
+            // a lane with another, and the player's start lane is only crossed, never driven along.
             TrafficLoops =
             [
-                new(new(0, 0), 7, 9f),
-                new(new(2, 0), 7, 10.5f),
-                new(new(0, 1), 7, 9.5f),
-                new(new(2, 1), 7, 9f),
-                new(new(0, 2), 6, 8.5f),
-                new(new(2, 2), 6, 10f),
+                new(new(0, 2), 7, 8.5f),
+                new(new(2, 2), 7, 10f),
+                new(new(0, 0), 18, 10.5f) { To = new(2, 1) },
+                new(new(1, 1), 8, 9.5f) { Anticlockwise = true },
             ],
             TrafficColours =
             [

@@ -13,8 +13,8 @@ using TownDrive.Game.Traffic;
 namespace TownDrive.Game.Levels;
 
 /// <summary>
-/// Traffic cars circling their blocks, traffic-light poles at their crossings, and the contact box
-/// by which traffic notices the player's car.
+/// Traffic cars circling their blocks, traffic-light poles at their crossings, the junctions where
+/// crossing loops give way to each other, and the contact box by which traffic notices the player's car.
 /// </summary>
 public static class LevelTraffic
 {
@@ -37,19 +37,27 @@ public static class LevelTraffic
 
         var white = new Material(Shaders.VertexColor, "traffic car");
         var pole = new TrafficPoleKit(world, content, layout.Town);
+        var routes = new Route[layout.TrafficLoops.Count];
+        for (int loop = 0; loop < routes.Length; loop++)
+        {
+            routes[loop] = new Route(BlockLoop(layout.Town, layout.TrafficLoops[loop]), TurnCut);
+        }
+
+        AddJunctions(layout.Town, routes);
         int carNumber = 0;
         for (int loop = 0; loop < layout.TrafficLoops.Count; loop++)
         {
-            (TownBlock block, int cars, float speed) = layout.TrafficLoops[loop];
-            Vector3[] corners = BlockLoop(layout.Town, block);
-            var route = new Route(corners, TurnCut);
+            (_, int cars, float speed) = layout.TrafficLoops[loop];
+            Route route = routes[loop];
+            Vector3[] corners = BlockLoop(layout.Town, layout.TrafficLoops[loop]);
             if (playerCar.GetComponent<BoxCollider>() is { } playerBox)
             {
                 route.AddObstacle(playerBox);
             }
 
-            // Lights at two of the loop's four crossings, out of step with each other.
-            for (int k = 0; k < corners.Length; k += 2)
+            // Lights at two of the loop's four crossings, out of step with each other. A loop that turns
+            // left has none: it gives way at its crossings instead.
+            for (int k = 0; k < corners.Length && !layout.TrafficLoops[loop].Anticlockwise; k += 2)
             {
                 TrafficLightCycle? cycle = pole.Build(corners[(k + corners.Length - 1) % corners.Length], corners[k], startOffset: loop * 5f + k * 4.5f);
                 if (cycle is not null)
@@ -61,7 +69,13 @@ public static class LevelTraffic
 
             for (int c = 0; c < cars; c++)
             {
+                // Never start in a junction, where a car of a crossing loop may start too.
                 float start = route.Length * c / cars + 7f * loop;
+                while (route.InJunction(start, CarClearance))
+                {
+                    start -= 2f;
+                }
+
                 float carSpeed = speed + c % 2 * 0.5f;
                 route.Sample(start, out Vector3 at, out _);
                 CarBuilder.BuildTraffic(world, content, definition, bodies[carNumber % bodies.Length], white, "traffic car " + carNumber, at, carSpeed,
@@ -76,14 +90,39 @@ public static class LevelTraffic
         }
     }
 
-    /// <summary>The lane corners of a loop round <paramref name="block"/>, driving on the right and turning right.</summary>
-    private static Vector3[] BlockLoop(TownLayout town, TownBlock block)
+    /// <summary>Half a traffic car's length with room to spare, metres: how far from a junction a car must start.</summary>
+    private const float CarClearance = 3f;
+
+    /// <summary>A junction at every crossing of the town's streets; cars only ever wait at those where two loops' paths meet.</summary>
+    private static void AddJunctions(TownLayout town, Route[] routes)
     {
-        float x0 = town.StreetLine(block.Column) + TrafficLaneOffset;
-        float x1 = town.StreetLine(block.Column + 1) - TrafficLaneOffset;
-        float z0 = town.StreetLine(block.Row) + TrafficLaneOffset;
-        float z1 = town.StreetLine(block.Row + 1) - TrafficLaneOffset;
+        for (int i = 0; i < town.Streets; i++)
+        {
+            for (int j = 0; j < town.Streets; j++)
+            {
+                var junction = new RouteJunction(new Vector3(town.StreetLine(i), 0f, town.StreetLine(j)), town.RoadWidth * 0.5f);
+                foreach (Route route in routes)
+                {
+                    junction.Add(route);
+                }
+            }
+        }
+    }
+
+    /// <summary>The lane corners of a loop round its blocks, driving on the right: clockwise in the lanes next to the blocks, anticlockwise in the far ones.</summary>
+    private static Vector3[] BlockLoop(TownLayout town, TrafficLoop loop)
+    {
+        float inward = loop.Anticlockwise ? -TrafficLaneOffset : TrafficLaneOffset;
+        float x0 = town.StreetLine(loop.Block.Column) + inward;
+        float x1 = town.StreetLine(loop.Far.Column + 1) - inward;
+        float z0 = town.StreetLine(loop.Block.Row) + inward;
+        float z1 = town.StreetLine(loop.Far.Row + 1) - inward;
         const float y = 0.02f;
+        if (loop.Anticlockwise)
+        {
+            // South down the west side, east along the south side, and so round.
+            return [new(x0, y, z1), new(x0, y, z0), new(x1, y, z0), new(x1, y, z1)];
+        }
 
         // East along the block's north side, south down its east side, and so round, keeping to the lanes next to the block.
         return [new(x0, y, z1), new(x1, y, z1), new(x1, y, z0), new(x0, y, z0)];

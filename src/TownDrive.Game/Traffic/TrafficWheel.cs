@@ -1,18 +1,29 @@
 using System.Numerics;
 using TownDrive.Engine.Core;
+using TownDrive.Engine.Routes;
 
 namespace TownDrive.Game.Traffic;
 
-/// <summary>Spins a traffic car's wheel model while the car drives, and only while the wheel is on screen.</summary>
+/// <summary>
+/// Spins a traffic car's wheel model as the car rolls, and only while the wheel is on screen. On a car
+/// driven by a <see cref="RouteMover"/> the spin follows the mover's real speed, so a car braking for a
+/// light or standing short of the player's car has still wheels; without one it spins at the fixed
+/// <see cref="speed"/>.
+/// </summary>
 public sealed class TrafficWheel : ScriptComponent
 {
     /// <summary>The spin axis in the wheel's own space.</summary>
     public Vector3 wheelDirection = Vector3.UnitX;
 
-    /// <summary>Spin rate: the wheel turns by speed · 100 degrees a second.</summary>
+    /// <summary>Spin rate without a mover: the wheel turns by speed · 100 degrees a second.</summary>
     public float speed = 5f;
 
+    /// <summary>Rolling radius, metres: with a mover the wheel turns by its speed / radius radians a second.</summary>
+    public float radius = 0.33f;
+
     public Transform? m_transform;
+
+    private RouteMover? mover;
 
     // The engine sends visibility hooks only to enabled scripts, so a wheel that switched itself off
     // when it left the screen would never hear that it came back: it keeps a flag instead.
@@ -24,23 +35,46 @@ public sealed class TrafficWheel : ScriptComponent
     /// <summary>Whether it spins now: off screen it keeps its last orientation.</summary>
     public bool OnScreen => onScreen;
 
-    protected override void OnStart() => m_transform = Transform;
+    /// <summary>Radians a second it turns by now.</summary>
+    public float SpinRate
+    {
+        get
+        {
+            if (Stoped)
+            {
+                return 0f;
+            }
+
+            if (mover is not null)
+            {
+                return radius > 1e-3f ? mover.CurrentSpeed / radius : 0f;
+            }
+
+            return speed * 100f * Rotations.Deg2Rad;
+        }
+    }
+
+    protected override void OnStart()
+    {
+        m_transform = Transform;
+        mover = GetComponentInParent<RouteMover>();
+    }
 
     protected override void OnUpdate()
     {
-        if (Stoped || !onScreen || m_transform is null)
+        if (!onScreen || m_transform is null)
         {
             return;
         }
 
         float length = wheelDirection.Length();
-        if (length < 1e-6f)
+        float rate = SpinRate;
+        if (length < 1e-6f || rate == 0f)
         {
             return;
         }
 
-        float radians = Time.DeltaTime * speed * 100f * Rotations.Deg2Rad;
-        Quaternion turn = Quaternion.CreateFromAxisAngle(wheelDirection / length, radians);
+        Quaternion turn = Quaternion.CreateFromAxisAngle(wheelDirection / length, Time.DeltaTime * rate);
         m_transform.LocalRotation = Quaternion.Normalize(m_transform.LocalRotation * turn);
     }
 

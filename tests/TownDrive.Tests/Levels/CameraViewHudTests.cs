@@ -1,5 +1,6 @@
 using TownDrive.Engine.Core;
 using TownDrive.Engine.Hosting;
+using TownDrive.Engine.Rendering;
 using TownDrive.Engine.Ui;
 using TownDrive.Engine.Vehicles;
 using TownDrive.Game.Driving;
@@ -30,6 +31,33 @@ public sealed class CameraViewHudTests
             seen);
         Assert.NotNull(host.World.Find("speedometer needle"));
         Assert.NotNull(host.World.Find("tachometer needle"));
+    }
+
+    [Fact]
+    public void From_the_bonnet_the_cluster_drops_the_tachometer_and_shrinks_left_of_the_middle_then_comes_back_whole()
+    {
+        using HeadlessHost host = Start();
+        var cameras = host.World.FindFirst<VehicleCameraController>()!;
+        SceneObject tachometer = host.World.Find("tachometer")!;
+        RectTransform speedometer = host.World.Find("speedometer")!.GetComponent<RectTransform>()!;
+        RectTransform gear = host.World.Find("gear indicator")!.GetComponent<RectTransform>()!;
+        Rect chase = speedometer.GetWorldRect();
+        while (cameras.mode != VehicleCameraMode.Bonnet)
+        {
+            cameras.NextCameraMode();
+            host.Run(2);
+        }
+
+        Assert.False(tachometer.ActiveInHierarchy);
+        Rect bonnet = speedometer.GetWorldRect();
+        Assert.True(bonnet.X + bonnet.Width < 640f, $"the speedometer reaches {bonnet.X + bonnet.Width:0} px, over the middle of the bonnet");
+        Assert.True(bonnet.Height < chase.Height * 0.8f, $"the speedometer is {bonnet.Height:0} px high from the bonnet, {chase.Height:0} px otherwise");
+        Assert.False(HudWidgets.Overlap(bonnet, gear.GetWorldRect()), "the speedometer covers the gear badge");
+
+        cameras.NextCameraMode();
+        host.Run(2);
+        Assert.True(tachometer.ActiveInHierarchy);
+        Assert.Equal(chase, speedometer.GetWorldRect());
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using TownDrive.Engine.Core;
 using TownDrive.Engine.Hosting;
 using TownDrive.Engine.Input;
 using TownDrive.Engine.Physics;
+using TownDrive.Engine.Routes;
 using TownDrive.Engine.Storage;
 using TownDrive.Engine.Vehicles;
 using TownDrive.Game.Driving;
@@ -91,6 +92,14 @@ public class GasStationTests
         var prefs = new Prefs(new MemoryPrefsStore());
         prefs.SetFloat(Gasoline.GasolinePref, stored);
         var host = new HeadlessHost(GameScenes.Create(), prefs).Load(LevelLayouts.FreeRide.Name);
+
+        // The car is set down in the street in front of a station, in a lane traffic drives along:
+        // traffic is taken away so that the drive onto the forecourt is the same every time.
+        foreach (RouteMover traffic in host.World.FindAll<RouteMover>())
+        {
+            traffic.SceneObject.SetActive(false);
+        }
+
         host.Run(5);
         host.World.FindFirst<GameController3>()!.SetControlType(1);
         return (host, host.World.FindFirst<Gasoline>()!, host.World.FindFirst<VehicleController>()!);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using TownDrive.Engine.Routes;
 
 namespace TownDrive.Tests.Routes;
@@ -32,6 +33,32 @@ public class RouteMoverAllocationTests
             rig.Run(1f);
         }
 
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    // Two loops that cross twice, three cars each: claims, refusals, notes and releases every few steps.
+    [Fact]
+    public void Giving_way_at_junctions_allocates_nothing_per_frame()
+    {
+        var rig = new RouteRig();
+        var north = new Route([new(0, 0, 0), new(0, 0, 30), new(-30, 0, 30), new(-30, 0, 0)], 4f);
+        var east = new Route([new(-15, 0, 15), new(15, 0, 15), new(15, 0, -15), new(-15, 0, -15)], 4f);
+        foreach (Vector3 centre in new Vector3[] { new(0, 0, 15), new(-15, 0, 0) })
+        {
+            var junction = new RouteJunction(centre, 4f);
+            junction.Add(north);
+            junction.Add(east);
+        }
+
+        for (int i = 0; i < 3; i++)
+        {
+            rig.AddMover(i * 30f, speed: 9f, route: north);
+            rig.AddMover(i * 30f + 10f, speed: 8f, route: east);
+        }
+
+        rig.Run(5f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Run(20f);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

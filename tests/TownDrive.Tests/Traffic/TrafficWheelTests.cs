@@ -1,5 +1,6 @@
 using System.Numerics;
 using TownDrive.Engine.Core;
+using TownDrive.Engine.Physics;
 using TownDrive.Engine.Rendering;
 using TownDrive.Game.Traffic;
 
@@ -80,5 +81,30 @@ public class TrafficWheelTests
         Quaternion back = wheel.Transform.LocalRotation;
         Frames(30);
         Assert.Equal(45f, SpinDegrees(back), 0);
+    }
+
+    [Fact]
+    public void On_a_traffic_car_the_spin_follows_the_cars_speed_and_stops_while_it_stands_short_of_an_obstacle()
+    {
+        var rig = new TrafficRig(speed: 6f);
+        TrafficWheel wheel = rig.Wheels[0];
+        rig.RunUntil(() => rig.Mover.CurrentSpeed > 5.99f);
+        Assert.Equal(6f / wheel.radius, wheel.SpinRate, 3);
+
+        // A car parked in its lane ahead: the traffic car brakes and stands short of it, not held by a contact.
+        SceneObject parked = rig.Scene.AddStaticBox("parked", rig.CarPosition + new Vector3(0, 0.8f, 25f), new Vector3(1.8f, 1.2f, 4f));
+        rig.Route.AddObstacle(parked.GetComponent<BoxCollider>()!);
+        Assert.True(rig.RunUntil(() => rig.Mover.CurrentSpeed == 0f, 10f), "the traffic car should stop short of the parked car");
+        Assert.False(rig.Mover.IsPaused);
+        Assert.False(wheel.Stoped);
+        Quaternion standing = wheel.Transform.LocalRotation;
+        rig.Run(1f);
+        Assert.Equal(0f, wheel.SpinRate);
+        Assert.Equal(standing, wheel.Transform.LocalRotation);
+
+        // Pulling away, the wheel turns slowly with the car, not at cruising spin.
+        parked.SetActive(false);
+        rig.RunUntil(() => rig.Mover.CurrentSpeed > 1f);
+        Assert.InRange(wheel.SpinRate, 1f / wheel.radius, 1.2f / wheel.radius);
     }
 }

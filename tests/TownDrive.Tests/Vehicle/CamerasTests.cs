@@ -154,6 +154,50 @@ public class CamerasTests
         Assert.Equal(new Vector3(0, 0, expected), cam.Transform.Position);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Over_a_wall_lower_than_it_the_camera_comes_in_front_of_the_wall_and_climbs_only_with_the_level_ray(bool levelRay)
+    {
+        // A town-edge wall 1.2 m high, its near face 2.5 m behind a look point at 1.1 m; the camera 4 m back and 2.4 m up sees over it.
+        var scene = new PhysicsScene();
+        scene.AddStaticBox("Wall", new Vector3(0, 0.6f, 3f), new Vector3(8f, 1.2f, 1f));
+        SceneObject target = scene.World.CreateObject("target");
+        target.Transform.Position = new Vector3(0, 1.1f, 0);
+        SceneObject cam = scene.World.CreateObject("camera");
+        var start = new Vector3(0, 2.4f, 4f);
+        cam.Transform.Position = start;
+        cam.AddComponent<Camera>();
+        WallClip clip = cam.AddComponent<WallClip>(c =>
+        {
+            c.target = target.Transform;
+            c.levelRay = levelRay;
+        });
+        scene.Run(2);
+
+        Vector3 at = cam.Transform.Position;
+        if (!levelRay)
+        {
+            Assert.Equal(start, at);
+            return;
+        }
+
+        Assert.Equal(2.5f - clip.wallMargin, at.Z, 3);
+        Assert.True(at.Y > start.Y, $"the camera at {at} should have climbed above {start.Y}");
+        Assert.True(at.Y - 1.1f <= start.Z + 1e-3f, $"the camera at {at} is higher above the target than it was out from it");
+
+        // Sprung back out by its own placement each frame, it comes in to the wall again and climbs no higher.
+        for (int i = 0; i < 30; i++)
+        {
+            cam.Transform.Position = Vector3.Lerp(cam.Transform.Position, start, 0.2f);
+            scene.Run(1);
+        }
+
+        Vector3 settled = cam.Transform.Position;
+        Assert.Equal(at.Z, settled.Z, 3);
+        Assert.InRange(settled.Y, start.Y, at.Y + 1e-3f);
+    }
+
     [Fact]
     public void Hits_sort_nearest_first()
     {

@@ -9,8 +9,12 @@ namespace TownDrive.Game.Vehicle.Cameras;
 /// never hide the car. Runs just before the camera culls: by then every per-frame and late
 /// placement of the camera (chase or orbit) has happened, whatever order those ran in. Besides
 /// the middle ray, four rays run alongside it at <see cref="radius"/>, a rough sphere cast: a
-/// pillar's edge next to the line would otherwise fill the near plane. The camera is moved in at
-/// once and left for its own placement to take back out, which springs, so the return is smooth.
+/// pillar's edge next to the line would otherwise fill the near plane. With <see cref="levelRay"/>
+/// one more ray runs level from the target towards the camera: a wall a little lower than the camera
+/// (the town's edge) lets the middle ray pass over it while the wall fills the lower half of the
+/// picture and hides the car's body. The camera then comes in to the wall's near side and climbs by
+/// the distance it lost, so it looks down over the car instead of into its boot. The camera is moved
+/// in at once and left for its own placement to take back out, which springs, so the return is smooth.
 /// </summary>
 public class WallClip : ScriptComponent
 {
@@ -32,6 +36,9 @@ public class WallClip : ScriptComponent
 
     /// <summary>How far beside the middle ray the side rays run, metres: about the near plane's half size.</summary>
     public float radius = 0.25f;
+
+    /// <summary>Whether the level ray runs too.</summary>
+    public bool levelRay;
 
     /// <summary>The hit the camera was last moved to.</summary>
     public RaycastHit nearestHit;
@@ -78,9 +85,32 @@ public class WallClip : ScriptComponent
             taken |= Nearest(origin + shift, direction, length, ref best);
         }
 
+        Vector3 placed = origin + direction * MathF.Max(best - wallMargin, 0f);
+        if (!taken)
+        {
+            placed = m_Transform.Position;
+        }
+
+        var level = new Vector3(offset.X, 0f, offset.Z);
+        float levelLength = level.Length();
+        float levelBest = float.PositiveInfinity;
+        if (levelRay && levelLength > 1e-3f && Nearest(origin, level / levelLength, levelLength, ref levelBest))
+        {
+            // In front of the wall and up by what it lost, never further out or lower than the middle ray left it.
+            float kept = MathF.Max(levelBest - wallMargin, 0f);
+            Vector3 atWall = origin + level / levelLength * kept;
+            // At most as high as it was out from the car: a steep look down, and no higher each frame its own placement springs it back.
+            float climb = MathF.Min(offset.Y + (levelLength - kept), levelLength);
+            if (kept * kept < new Vector2(placed.X - origin.X, placed.Z - origin.Z).LengthSquared())
+            {
+                placed = new Vector3(atWall.X, MathF.Max(origin.Y + climb, placed.Y), atWall.Z);
+                taken = true;
+            }
+        }
+
         if (taken)
         {
-            m_Transform.Position = origin + direction * MathF.Max(best - wallMargin, 0f);
+            m_Transform.Position = placed;
         }
     }
 
