@@ -23,6 +23,7 @@ using TownDrive.Game.Driving;
 using TownDrive.Game.Foundation;
 using TownDrive.Game.Levels;
 using TownDrive.Game.Scenes;
+using TownDrive.Game.Settings;
 
 namespace TownDrive.Desktop;
 
@@ -179,6 +180,7 @@ public sealed class DesktopApp
         using var resources = new GpuResources();
         using var hud = new HudRenderer(resources);
         using var renderer = new DesktopRenderer(resources, hud, log) { World = world };
+        RenderScaleSetting.Follow(renderer, GameSettings.For(world), options.RenderScale);
         using var input = new DesktopInput(log);
         using IAudioOutput audio = options.Benchmark ? new DiscardingAudioOutput() : AudioOutputs.Create(options.Mute, outputs.Recording, log);
         try

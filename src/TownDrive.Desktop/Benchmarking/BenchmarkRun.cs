@@ -127,7 +127,8 @@ public sealed class BenchmarkRun
 
         double allocPerFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - allocStart) / (frames - settle);
         BenchmarkReport report = Report(frameMs, simTicks, drawCalls, allocPerFrame, startMs, loadMs, loadFrames, trafficCars);
-        return report with { DrivenMetres = driven, WarmUpMs = warmUp?.Milliseconds ?? 0 };
+        (int sceneWidth, int sceneHeight) = renderer.SceneSize;
+        return report with { DrivenMetres = driven, WarmUpMs = warmUp?.Milliseconds ?? 0, SceneWidth = sceneWidth, SceneHeight = sceneHeight };
     }
 
     private long inputTicks, audioTicks, updateTicks;

@@ -36,6 +36,8 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
     private readonly RigidBatcher rigid = new();
     private readonly FrameLights lights = new();
     private readonly ShadowMap shadowMap = new();
+    private readonly SceneTarget sceneTarget = new();
+    private float renderScale = SceneTarget.MaxScale;
     private RlMaterial material;
     private RlMaterial depthMaterial;
     private DrawItem[] opaque = new DrawItem[256];
@@ -95,6 +97,16 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
     /// <summary>The world being drawn: the HUD needs all of it, where the backend calls pass only its rendering part.</summary>
     public GameWorld? World { get; set; }
 
+    /// <summary>The 3D picture's fraction of the window (0.5..1, clamped); the HUD is drawn at the window's full size.</summary>
+    public float RenderScale
+    {
+        get => renderScale;
+        set => renderScale = SceneTarget.Clamp(value);
+    }
+
+    /// <summary>Size of the picture the window's cameras drew into in the last frame.</summary>
+    public (int Width, int Height) SceneSize => (sceneTarget.Width, sceneTarget.Height);
+
     /// <summary>Draw calls of the last frame, for the benchmark's report.</summary>
     public int DrawCalls { get; private set; }
 
@@ -113,6 +125,7 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
         world.SetScreenSize(screenWidth, screenHeight);
         screenProjection = Rlgl.GetMatrixProjection();
         screenModelView = Rlgl.GetMatrixModelview();
+        sceneTarget.BeginFrame(screenWidth, screenHeight, renderScale);
         statics.Update(world);
         rigid.Update(world.Renderers);
         shadowsDoneThisFrame = false;
@@ -200,6 +213,7 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.SetCullFace(CullGlBack);
         Rlgl.EnableColorBlend();
+        sceneTarget.Present(screenWidth, screenHeight);
         if (hud is not null && World is not null)
         {
             hud.Draw(World, screenWidth, screenHeight);
@@ -233,6 +247,7 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
         statics.Dispose();
         rigid.Dispose();
         shadowMap.Dispose();
+        sceneTarget.Dispose();
         lit?.Dispose();
         if (depthShader is Shader d)
         {
@@ -270,12 +285,22 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
             RenderTexture2D gpu = Resources.GetRenderTarget(target);
             Rlgl.EnableFramebuffer(gpu.Id);
         }
+        else if (sceneTarget.InUse)
+        {
+            sceneTarget.Bind();
+        }
         else
         {
             Rlgl.DisableFramebuffer();
         }
 
         Rect px = camera.PixelRect;
+        if (camera.TargetTexture is null && sceneTarget.InUse)
+        {
+            float sx = (float)sceneTarget.Width / Math.Max(1, screenWidth), sy = (float)sceneTarget.Height / Math.Max(1, screenHeight);
+            px = new Rect(px.X * sx, px.Y * sy, px.Width * sx, px.Height * sy);
+        }
+
         int x = (int)MathF.Round(px.X), y = (int)MathF.Round(px.Y);
         int w = Math.Max(1, (int)MathF.Round(px.Width)), h = Math.Max(1, (int)MathF.Round(px.Height));
         Rlgl.Viewport(x, y, w, h);
