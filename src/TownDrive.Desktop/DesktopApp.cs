@@ -22,6 +22,7 @@ using TownDrive.Game.Controls;
 using TownDrive.Game.Driving;
 using TownDrive.Game.Foundation;
 using TownDrive.Game.Levels;
+using TownDrive.Game.Menus;
 using TownDrive.Game.Scenes;
 using TownDrive.Game.Settings;
 
@@ -170,6 +171,12 @@ public sealed class DesktopApp
 
         // While the logo and the menu show, the free ride is built once out of sight so its load is quick.
         SceneWarmUp? warmUp = firstScene == LevelLayouts.FreeRide.Name ? null : SceneWarmUp.Start(LevelLayouts.FreeRide.Name, log);
+        // The loading screen waits for it and shows its progress; not in scripted runs, whose frames must not hang on a thread's timing.
+        if (warmUp is not null && options.Frames is null && options.InputPath is null)
+        {
+            BackgroundBuilds.For(world).Add(LevelLayouts.FreeRide.Name, warmUp);
+        }
+
         world.Input.Replay(replay);
         StateLog? stateLog = outputs.StateLog;
         stateLog?.AddFields(new DrivingStateFields());
