@@ -52,6 +52,9 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
     private readonly List<InstanceGroup> activeGroups = new();
     private readonly bool instancing;
     private int passStamp;
+    private int reservedFor = -1;
+    private int framesBegun;
+    private bool allCompiled;
     private bool shadowsDoneThisFrame;
     private bool shadowsReady;
     private Matrix4x4 screenProjection, screenModelView;
@@ -107,6 +110,9 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
     /// <summary>Size of the picture the window's cameras drew into in the last frame.</summary>
     public (int Width, int Height) SceneSize => (sceneTarget.Width, sceneTarget.Height);
 
+    /// <summary>True once every lighting variant is compiled (one is made a frame after the first).</summary>
+    public bool LightingVariantsReady => allCompiled;
+
     /// <summary>Draw calls of the last frame, for the benchmark's report.</summary>
     public int DrawCalls { get; private set; }
 
@@ -128,8 +134,19 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
         sceneTarget.BeginFrame(screenWidth, screenHeight, renderScale);
         statics.Update(world);
         rigid.Update(world.Renderers);
+        if (world.Renderers.Count != reservedFor)
+        {
+            ReserveForRenderers(world.Renderers);
+        }
+
         shadowsDoneThisFrame = false;
         DrawCalls = 0;
+
+        // After the first frame (the one start-up waits for), one lighting variant a frame until all are made.
+        if (framesBegun++ > 0 && !allCompiled)
+        {
+            allCompiled = lit is null || !lit.CompileNext();
+        }
     }
 
     public void DrawCamera(EngineCamera camera, IReadOnlyList<Renderer> visible, RenderWorld world)
@@ -476,6 +493,74 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
         }
 
         activeGroups.Clear();
+    }
+
+    /// <summary>
+    /// When the scene's renderers change (a load), uploads their meshes and makes every instance group
+    /// as big as all of them could need, so driving into a part of town not seen yet neither allocates
+    /// nor uploads in the middle of the drive.
+    /// </summary>
+    private void ReserveForRenderers(IReadOnlyList<Renderer> renderers)
+    {
+        reservedFor = renderers.Count;
+        foreach (InstanceGroup g in groups.Values)
+        {
+            g.Planned = 0;
+        }
+
+        foreach (InstanceGroup g in shadowGroups.Values)
+        {
+            g.Planned = 0;
+        }
+
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            Renderer r = renderers[i];
+            if (StaticBatcher.IsMerged(r) || r is not MeshRenderer { Mesh: EngineMesh mesh } || Resources.GetMesh(mesh) is not GpuMesh gpu)
+            {
+                continue;
+            }
+
+            for (int s = 0; s < gpu.Parts.Length; s++)
+            {
+                EngineMaterial m = MaterialSurface.OrDefault(StaticBatcher.SlotMaterial(r, s));
+                if (instancing && m.Blend == Engine.Rendering.BlendMode.Opaque)
+                {
+                    Planned(groups, new InstanceGroup.Key(mesh, s, m, r.ReceiveShadows));
+                }
+
+                if (instancing && r.CastShadows)
+                {
+                    Planned(shadowGroups, new InstanceGroup.Key(mesh, s, null, false));
+                }
+            }
+        }
+
+        foreach (InstanceGroup g in groups.Values)
+        {
+            g.Reserve(g.Planned);
+        }
+
+        foreach (InstanceGroup g in shadowGroups.Values)
+        {
+            g.Reserve(g.Planned);
+        }
+
+        if (activeGroups.Capacity < groups.Count + shadowGroups.Count)
+        {
+            activeGroups.Capacity = groups.Count + shadowGroups.Count;
+        }
+    }
+
+    private static void Planned(Dictionary<InstanceGroup.Key, InstanceGroup> table, in InstanceGroup.Key key)
+    {
+        if (!table.TryGetValue(key, out InstanceGroup? g))
+        {
+            g = new InstanceGroup { Material = key.Material, ReceiveShadows = key.ReceiveShadows };
+            table[key] = g;
+        }
+
+        g.Planned++;
     }
 
     /// <summary>The group for this key in the current pass, started afresh on its first use in the pass.</summary>
