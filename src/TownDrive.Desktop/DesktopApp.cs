@@ -79,7 +79,9 @@ public sealed class DesktopApp
 
     private int Run()
     {
-        scenes = GameScenes.Create(new ContentLibrary(log));
+        // The content is made on other threads while the window opens; the first scene waits for it.
+        Task<ContentLibrary> content = Task.Run(() => new ContentLibrary(log));
+        scenes = GameScenes.Create(() => content.GetAwaiter().GetResult());
         string? scene = options.Benchmark ? BenchmarkRun.FirstScene : options.Scene is null ? scenes.Names[0] : SceneArgument.Find(scenes.Names, options.Scene);
         if (scene is null)
         {
