@@ -23,6 +23,7 @@ using TownDrive.Game.Controls;
 using TownDrive.Game.Driving;
 using TownDrive.Game.Foundation;
 using TownDrive.Game.Levels;
+using TownDrive.Game.Menus;
 using TownDrive.Game.Scenes;
 using TownDrive.Game.Settings;
 
@@ -79,7 +80,9 @@ public sealed class DesktopApp
 
     private int Run()
     {
-        scenes = GameScenes.Create(new ContentLibrary(log));
+        // The content is made on other threads while the window opens; the first scene waits for it.
+        Task<ContentLibrary> content = Task.Run(() => new ContentLibrary(log));
+        scenes = GameScenes.Create(() => content.GetAwaiter().GetResult());
         string? scene = options.Benchmark ? BenchmarkRun.FirstScene : options.Scene is null ? scenes.Names[0] : SceneArgument.Find(scenes.Names, options.Scene);
         if (scene is null)
         {
@@ -167,6 +170,12 @@ public sealed class DesktopApp
 
         // While the logo and the menu show, the free ride is built once out of sight so its load is quick.
         SceneWarmUp? warmUp = firstScene == LevelLayouts.FreeRide.Name ? null : SceneWarmUp.Start(LevelLayouts.FreeRide.Name, log);
+        // The loading screen waits for it and shows its progress; not in scripted runs, whose frames must not hang on a thread's timing.
+        if (warmUp is not null && options.Frames is null && options.InputPath is null)
+        {
+            BackgroundBuilds.For(world).Add(LevelLayouts.FreeRide.Name, warmUp);
+        }
+
         world.Input.Replay(replay);
         StateLog? stateLog = outputs.StateLog;
         stateLog?.AddFields(new DrivingStateFields());
@@ -177,6 +186,7 @@ public sealed class DesktopApp
         using var resources = new GpuResources();
         using var hud = new HudRenderer(resources);
         using var renderer = new DesktopRenderer(resources, hud, log) { World = world };
+        RenderScaleSetting.Follow(renderer, GameSettings.For(world), options.RenderScale);
         using var input = new DesktopInput(log);
         using IAudioOutput audio = options.Benchmark ? new DiscardingAudioOutput() : AudioOutputs.Create(options.Mute, outputs.Recording, log);
         using var display = new DisplaySettingsApplier(GameSettings.For(world), new RaylibDisplay(renderer), options.WindowSizeGiven, options.Fullscreen,

@@ -52,6 +52,11 @@ public sealed record BenchmarkReport
     /// <summary>The part of <see cref="SimUsPerFrame"/> spent mixing the sound.</summary>
     public double AudioUsPerFrame { get; init; }
 
+    /// <summary>Size in pixels of the 3D picture the window's cameras drew into (the window's at render scale 1).</summary>
+    public int SceneWidth { get; init; }
+
+    public int SceneHeight { get; init; }
+
     public string ToJson()
     {
         using var stream = new MemoryStream();
@@ -81,6 +86,8 @@ public sealed record BenchmarkReport
             json.WriteNumber("peakRssMiB", Math.Round(PeakRssMiB, 1));
             json.WriteNumber("trafficCars", TrafficCars);
             json.WriteNumber("drivenMetres", Math.Round(DrivenMetres, 1));
+            json.WriteNumber("sceneWidth", SceneWidth);
+            json.WriteNumber("sceneHeight", SceneHeight);
             json.WriteEndObject();
         }
 

@@ -67,8 +67,9 @@ public sealed class BenchmarkRun
         RunFrame(world, timed, input, audio, dt);
         double startMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
-        // A player looks at the menu for a while: the load is asked once the free ride's warm-up is done.
-        while (warmUp is not null && !warmUp.IsDone && Stopwatch.GetElapsedTime(menuStart) < WarmUpWait)
+        // A player looks at the menu for a while: the load is asked once the free ride's warm-up is done
+        // and the renderer has made its lighting variants, as a second or two on the menu would see to.
+        while (((warmUp is not null && !warmUp.IsDone) || !renderer.LightingVariantsReady) && Stopwatch.GetElapsedTime(menuStart) < WarmUpWait)
         {
             RunFrame(world, timed, input, audio, dt);
         }
@@ -127,7 +128,8 @@ public sealed class BenchmarkRun
 
         double allocPerFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - allocStart) / (frames - settle);
         BenchmarkReport report = Report(frameMs, simTicks, drawCalls, allocPerFrame, startMs, loadMs, loadFrames, trafficCars);
-        return report with { DrivenMetres = driven, WarmUpMs = warmUp?.Milliseconds ?? 0 };
+        (int sceneWidth, int sceneHeight) = renderer.SceneSize;
+        return report with { DrivenMetres = driven, WarmUpMs = warmUp?.Milliseconds ?? 0, SceneWidth = sceneWidth, SceneHeight = sceneHeight };
     }
 
     private long inputTicks, audioTicks, updateTicks;

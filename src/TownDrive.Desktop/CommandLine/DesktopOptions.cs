@@ -1,4 +1,5 @@
 using System.Globalization;
+using TownDrive.Desktop.Rendering;
 
 namespace TownDrive.Desktop.CommandLine;
 
@@ -20,6 +21,7 @@ public sealed class DesktopOptions
           --record-audio FILE  mix what would be played into a WAV file
           --verbose            also print debug lines and the sound system's own messages
           --seed N             seed the game's random numbers with N (default: from the clock)
+          --render-scale F     draw the 3D picture at F (0.5 to 1) of the window's size, over the setting
           --benchmark [FILE]   load the free ride from the menu, drive a fixed route for --frames
                                frames (default 600) and print the timings as JSON (also to FILE)
           --help               show this text
@@ -53,6 +55,9 @@ public sealed class DesktopOptions
 
     /// <summary>Seed of the world's random numbers; null takes one from the clock.</summary>
     public int? Seed { get; private set; }
+
+    /// <summary>The 3D picture's fraction of the window, over the player's setting; null keeps the setting.</summary>
+    public float? RenderScale { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -122,6 +127,16 @@ public sealed class DesktopOptions
                     }
 
                     o.Seed = seed;
+                    break;
+                case "--render-scale":
+                    if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out float scale)
+                        || !(scale >= SceneTarget.MinScale && scale <= SceneTarget.MaxScale))
+                    {
+                        error = "--render-scale needs a number from 0.5 to 1";
+                        return null;
+                    }
+
+                    o.RenderScale = scale;
                     break;
                 case "--fullscreen":
                     o.Fullscreen = true;

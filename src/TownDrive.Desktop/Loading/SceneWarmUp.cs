@@ -2,6 +2,7 @@ using System.Diagnostics;
 using TownDrive.Engine.Diagnostics;
 using TownDrive.Engine.Hosting;
 using TownDrive.Game.Content;
+using TownDrive.Game.Menus;
 using TownDrive.Game.Scenes;
 
 namespace TownDrive.Desktop.Loading;
@@ -11,16 +12,22 @@ namespace TownDrive.Desktop.Loading;
 /// frames, while the player is still on the menu. Most of a first load is the runtime compiling the
 /// building and start-up code; done here, the real load later runs compiled code and takes a fraction
 /// of the time. The throwaway world has its own content, preferences and log, and shares nothing with
-/// the game's world. A failure only costs the head start: it is logged as a debug line.
+/// the game's world. A failure only costs the head start: it is logged as a debug line. Its progress
+/// goes by stage (content made, scene built, each frame run), weighted by what each took on our machines.
 /// </summary>
-public sealed class SceneWarmUp
+public sealed class SceneWarmUp : IBuildProgress
 {
     private const int Frames = 3;
+
+    // Shares of the whole warm-up: making the content, building the scene, then its frames.
+    private const float ContentShare = 0.3f;
+    private const float BuildShare = 0.5f;
 
     private readonly string scene;
     private readonly ILog log;
     private readonly ManualResetEventSlim done = new();
     private double milliseconds;
+    private float fraction;
 
     private SceneWarmUp(string scene, ILog log)
     {
@@ -30,6 +37,9 @@ public sealed class SceneWarmUp
 
     /// <summary>True once the warm-up has finished (or given up).</summary>
     public bool IsDone => done.IsSet;
+
+    /// <summary>How far the warm-up has got, 0 to 1.</summary>
+    public float Fraction => IsDone ? 1f : Volatile.Read(ref fraction);
 
     /// <summary>How long the warm-up took; 0 until it is done.</summary>
     public double Milliseconds => IsDone ? milliseconds : 0;
@@ -59,8 +69,18 @@ public sealed class SceneWarmUp
         try
         {
             var scenes = GameScenes.Create(new ContentLibrary(NullLog.Instance));
+            double contentMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            Volatile.Write(ref fraction, ContentShare);
             using var host = new HeadlessHost(scenes).Load(scene);
-            host.Run(Frames);
+            double buildMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds - contentMs;
+            Volatile.Write(ref fraction, ContentShare + BuildShare);
+            for (int i = 1; i <= Frames; i++)
+            {
+                host.Step();
+                Volatile.Write(ref fraction, ContentShare + BuildShare + (1f - ContentShare - BuildShare) * i / Frames);
+            }
+
+            log.Debug($"warm-up: '{scene}' content {contentMs:0} ms, build {buildMs:0} ms, frames {Stopwatch.GetElapsedTime(start).TotalMilliseconds - contentMs - buildMs:0} ms");
         }
         catch (Exception e)
         {

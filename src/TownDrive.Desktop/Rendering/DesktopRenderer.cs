@@ -36,6 +36,8 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
     private readonly RigidBatcher rigid = new();
     private readonly FrameLights lights = new();
     private readonly ShadowMap shadowMap = new();
+    private readonly SceneTarget sceneTarget = new();
+    private float renderScale = SceneTarget.MaxScale;
     private RlMaterial material;
     private RlMaterial depthMaterial;
     private DrawItem[] opaque = new DrawItem[256];
@@ -50,6 +52,9 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
     private readonly List<InstanceGroup> activeGroups = new();
     private readonly bool instancing;
     private int passStamp;
+    private int reservedFor = -1;
+    private int framesBegun;
+    private bool allCompiled;
     private bool shadowsDoneThisFrame;
     private bool shadowsReady;
     private Matrix4x4 screenProjection, screenModelView;
@@ -102,6 +107,19 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
         set => shadowMap.Size = ShadowMap.SizeOfQuality[Math.Clamp(value, 0, ShadowMap.SizeOfQuality.Length - 1)];
     }
 
+    /// <summary>The 3D picture's fraction of the window (0.5..1, clamped); the HUD is drawn at the window's full size.</summary>
+    public float RenderScale
+    {
+        get => renderScale;
+        set => renderScale = SceneTarget.Clamp(value);
+    }
+
+    /// <summary>Size of the picture the window's cameras drew into in the last frame.</summary>
+    public (int Width, int Height) SceneSize => (sceneTarget.Width, sceneTarget.Height);
+
+    /// <summary>True once every lighting variant is compiled (one is made a frame after the first).</summary>
+    public bool LightingVariantsReady => allCompiled;
+
     /// <summary>Draw calls of the last frame, for the benchmark's report.</summary>
     public int DrawCalls { get; private set; }
 
@@ -120,10 +138,22 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
         world.SetScreenSize(screenWidth, screenHeight);
         screenProjection = Rlgl.GetMatrixProjection();
         screenModelView = Rlgl.GetMatrixModelview();
+        sceneTarget.BeginFrame(screenWidth, screenHeight, renderScale);
         statics.Update(world);
         rigid.Update(world.Renderers);
+        if (world.Renderers.Count != reservedFor)
+        {
+            ReserveForRenderers(world.Renderers);
+        }
+
         shadowsDoneThisFrame = false;
         DrawCalls = 0;
+
+        // After the first frame (the one start-up waits for), one lighting variant a frame until all are made.
+        if (framesBegun++ > 0 && !allCompiled)
+        {
+            allCompiled = lit is null || !lit.CompileNext();
+        }
     }
 
     public void DrawCamera(EngineCamera camera, IReadOnlyList<Renderer> visible, RenderWorld world)
@@ -207,6 +237,7 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.SetCullFace(CullGlBack);
         Rlgl.EnableColorBlend();
+        sceneTarget.Present(screenWidth, screenHeight);
         if (hud is not null && World is not null)
         {
             hud.Draw(World, screenWidth, screenHeight);
@@ -240,6 +271,7 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
         statics.Dispose();
         rigid.Dispose();
         shadowMap.Dispose();
+        sceneTarget.Dispose();
         lit?.Dispose();
         if (depthShader is Shader d)
         {
@@ -277,12 +309,22 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
             RenderTexture2D gpu = Resources.GetRenderTarget(target);
             Rlgl.EnableFramebuffer(gpu.Id);
         }
+        else if (sceneTarget.InUse)
+        {
+            sceneTarget.Bind();
+        }
         else
         {
             Rlgl.DisableFramebuffer();
         }
 
         Rect px = camera.PixelRect;
+        if (camera.TargetTexture is null && sceneTarget.InUse)
+        {
+            float sx = (float)sceneTarget.Width / Math.Max(1, screenWidth), sy = (float)sceneTarget.Height / Math.Max(1, screenHeight);
+            px = new Rect(px.X * sx, px.Y * sy, px.Width * sx, px.Height * sy);
+        }
+
         int x = (int)MathF.Round(px.X), y = (int)MathF.Round(px.Y);
         int w = Math.Max(1, (int)MathF.Round(px.Width)), h = Math.Max(1, (int)MathF.Round(px.Height));
         Rlgl.Viewport(x, y, w, h);
@@ -458,6 +500,74 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
         }
 
         activeGroups.Clear();
+    }
+
+    /// <summary>
+    /// When the scene's renderers change (a load), uploads their meshes and makes every instance group
+    /// as big as all of them could need, so driving into a part of town not seen yet neither allocates
+    /// nor uploads in the middle of the drive.
+    /// </summary>
+    private void ReserveForRenderers(IReadOnlyList<Renderer> renderers)
+    {
+        reservedFor = renderers.Count;
+        foreach (InstanceGroup g in groups.Values)
+        {
+            g.Planned = 0;
+        }
+
+        foreach (InstanceGroup g in shadowGroups.Values)
+        {
+            g.Planned = 0;
+        }
+
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            Renderer r = renderers[i];
+            if (StaticBatcher.IsMerged(r) || r is not MeshRenderer { Mesh: EngineMesh mesh } || Resources.GetMesh(mesh) is not GpuMesh gpu)
+            {
+                continue;
+            }
+
+            for (int s = 0; s < gpu.Parts.Length; s++)
+            {
+                EngineMaterial m = MaterialSurface.OrDefault(StaticBatcher.SlotMaterial(r, s));
+                if (instancing && m.Blend == Engine.Rendering.BlendMode.Opaque)
+                {
+                    Planned(groups, new InstanceGroup.Key(mesh, s, m, r.ReceiveShadows));
+                }
+
+                if (instancing && r.CastShadows)
+                {
+                    Planned(shadowGroups, new InstanceGroup.Key(mesh, s, null, false));
+                }
+            }
+        }
+
+        foreach (InstanceGroup g in groups.Values)
+        {
+            g.Reserve(g.Planned);
+        }
+
+        foreach (InstanceGroup g in shadowGroups.Values)
+        {
+            g.Reserve(g.Planned);
+        }
+
+        if (activeGroups.Capacity < groups.Count + shadowGroups.Count)
+        {
+            activeGroups.Capacity = groups.Count + shadowGroups.Count;
+        }
+    }
+
+    private static void Planned(Dictionary<InstanceGroup.Key, InstanceGroup> table, in InstanceGroup.Key key)
+    {
+        if (!table.TryGetValue(key, out InstanceGroup? g))
+        {
+            g = new InstanceGroup { Material = key.Material, ReceiveShadows = key.ReceiveShadows };
+            table[key] = g;
+        }
+
+        g.Planned++;
     }
 
     /// <summary>The group for this key in the current pass, started afresh on its first use in the pass.</summary>

@@ -24,11 +24,23 @@ internal sealed class InstanceGroup
     public Bounds Bounds;
     public int Stamp = -1;
 
+    /// <summary>How many placements the scene's renderers could give this group; counted at a load.</summary>
+    public int Planned;
+
     public void Begin(int stamp, Raylib_cs.Mesh gpu)
     {
         Stamp = stamp;
         Gpu = gpu;
         Count = 0;
+    }
+
+    /// <summary>Room for <paramref name="count"/> placements, so a pass with all of them allocates nothing.</summary>
+    public void Reserve(int count)
+    {
+        if (Transforms.Length < count)
+        {
+            Array.Resize(ref Transforms, count);
+        }
     }
 
     public void Add(in Matrix4x4 model, in Bounds bounds)

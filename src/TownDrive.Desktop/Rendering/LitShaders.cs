@@ -3,7 +3,9 @@ namespace TownDrive.Desktop.Rendering;
 /// <summary>
 /// The variants of our lighting program, compiled on first use: by surface kind, with or without
 /// the sun's shadow map, by how many point and spot lights the loop covers (0, 1, 2, 4 or 8), and
-/// plain or instanced. A draw no headlight reaches runs the loop-free variant.
+/// plain or instanced. A draw no headlight reaches runs the loop-free variant. Compiling one costs a
+/// software rasteriser milliseconds and allocates its sources, so <see cref="CompileNext"/> makes the
+/// rest one a frame ahead of need (on the menu), not in the frame a headlight first reaches a wall.
 /// </summary>
 internal sealed class LitShaders : IDisposable
 {
@@ -12,6 +14,7 @@ internal sealed class LitShaders : IDisposable
     private readonly bool[] failed = new bool[2 * 4 * 2 * LightSteps.Length];
 
     private readonly int instancedBase = 4 * 2 * LightSteps.Length;
+    private int nextToCompile;
 
     private LitShaders(LitShader first, LitShader? firstInstanced)
     {
@@ -57,6 +60,46 @@ internal sealed class LitShaders : IDisposable
         }
 
         return shadows || step > 0 ? Get(surface, false, 0, instanced) : variants[instanced ? instancedBase : 0]!;
+    }
+
+    /// <summary>
+    /// Compiles the next variant not made yet, shadowless ones first; false once all are made (or failed).
+    /// Instanced ones only while <see cref="Instancing"/>.
+    /// </summary>
+    public bool CompileNext()
+    {
+        for (; nextToCompile < variants.Length; nextToCompile++)
+        {
+            // Shadowless first: the shadow variants only matter once soft shadows are switched on.
+            int index = Order(nextToCompile);
+            if (variants[index] is not null || failed[index] || (!Instancing && index >= instancedBase))
+            {
+                continue;
+            }
+
+            int step = index % LightSteps.Length;
+            int rest = index / LightSteps.Length;
+            bool shadows = rest % 2 == 1;
+            int surface = rest / 2 % 4;
+            bool instanced = rest / 8 == 1;
+            variants[index] = LitShader.Load(surface, shadows, LightSteps[step], instanced);
+            failed[index] = variants[index] is null;
+            nextToCompile++;
+            return true;
+        }
+
+        return false;
+    }
+
+    // The n-th variant to compile ahead: every shadowless one, then every one with shadows.
+    private int Order(int n)
+    {
+        int half = variants.Length / 2;
+        int shadows = n < half ? 0 : 1;
+        int k = n % half;
+        int step = k % LightSteps.Length;
+        int surfaceAndInstanced = k / LightSteps.Length;
+        return (surfaceAndInstanced * 2 + shadows) * LightSteps.Length + step;
     }
 
     public void Dispose()

@@ -81,6 +81,9 @@ public abstract class Collider : Behaviour
     /// <summary>The transform's world version when a static collider's pose was last compared; -1 before the first time.</summary>
     internal int PlacedVersion { get; set; } = -1;
 
+    /// <summary>On a body: the transform's world version when its frame in the body was last known; -1 before that.</summary>
+    internal int SyncedVersion { get; set; } = -1;
+
     /// <summary>Index in the world's static list, or -1.</summary>
     internal int StaticIndex { get; set; } = -1;
 

@@ -881,17 +881,23 @@ public sealed class PhysicsWorld
             Jitter2.Dynamics.RigidBody body = rb.Body!;
             Transform t = rb.Transform;
 
-            if (CollidersMoved(rb))
+            // Nothing touched the body's or its colliders' transforms since the solver and they last agreed: no pose or shape to take.
+            if (!Unchanged(rb))
             {
-                FlushRehome();
-                RefreshShapes(rb);
-            }
+                if (CollidersMoved(rb))
+                {
+                    FlushRehome();
+                    RefreshShapes(rb);
+                }
 
-            Vector3 position = t.Position;
-            Quaternion rotation = t.Rotation;
-            if (position != rb.WrittenPosition || rotation != rb.WrittenRotation)
-            {
-                SetSolverPose(rb, position, rotation);
+                Vector3 position = t.Position;
+                Quaternion rotation = t.Rotation;
+                if (position != rb.WrittenPosition || rotation != rb.WrittenRotation)
+                {
+                    SetSolverPose(rb, position, rotation);
+                }
+
+                MarkSynced(rb);
             }
 
             if (rb.TakeMoveTarget(out Vector3 targetPosition, out Quaternion targetRotation))
@@ -952,6 +958,40 @@ public sealed class PhysicsWorld
         rb.MoveDriven = true;
     }
 
+    private static bool Unchanged(RigidBody rb)
+    {
+        if (rb.Transform.WorldVersion != rb.SyncedVersion)
+        {
+            return false;
+        }
+
+        List<Collider> colliders = rb.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            if (colliders[i].Transform.WorldVersion != colliders[i].SyncedVersion)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    // A transform left dirty does not count its next change, so each is brought up to date before its version is kept.
+    private static void MarkSynced(RigidBody rb)
+    {
+        Transform t = rb.Transform;
+        _ = t.LocalToWorld;
+        rb.SyncedVersion = t.WorldVersion;
+        List<Collider> colliders = rb.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            Transform ct = colliders[i].Transform;
+            _ = ct.LocalToWorld;
+            colliders[i].SyncedVersion = ct.WorldVersion;
+        }
+    }
+
     /// <summary>True when a collider's offset or scale relative to its body changed; queues colliders moved out from under it.</summary>
     private bool CollidersMoved(RigidBody rb)
     {
@@ -993,17 +1033,21 @@ public sealed class PhysicsWorld
         {
             RigidBody rb = bodies[i];
             Jitter2.Dynamics.RigidBody body = rb.Body!;
-            if (!body.IsActive)
+            // A sleeping body, or a kinematic one that stood still, keeps the pose it has: its transform and what hangs on it stay clean.
+            if (!body.IsActive || (body.Position == rb.WrittenSolverPosition && body.Orientation == rb.WrittenSolverOrientation && rb.Transform.WorldVersion == rb.SyncedVersion))
             {
                 continue;
             }
 
+            rb.WrittenSolverPosition = body.Position;
+            rb.WrittenSolverOrientation = body.Orientation;
             Quaternion rotation = body.Orientation.ToNumerics();
             Vector3 position = body.Position.ToNumerics() - Vector3.Transform(rb.CenterOfMassInUse, rotation);
             Transform t = rb.Transform;
             t.SetPositionAndRotation(position, rotation);
             rb.WrittenPosition = t.Position;
             rb.WrittenRotation = t.Rotation;
+            MarkSynced(rb);
         }
     }
 }

@@ -240,6 +240,14 @@ public sealed class RigidBody : Component
     /// <summary>Set while the last step's velocity came from a move target, so it is cleared after.</summary>
     internal bool MoveDriven { get; set; }
 
+    /// <summary>The transform's world version when the solver and the transform last agreed; -1 before that.</summary>
+    internal int SyncedVersion { get; set; } = -1;
+
+    /// <summary>The solver's own pose of the last write-back, so an unmoved body is not written again.</summary>
+    internal JVector WrittenSolverPosition { get; set; }
+
+    internal JQuaternion WrittenSolverOrientation { get; set; }
+
     internal int Depth { get; set; }
 
     internal Vector3 StoredVelocity

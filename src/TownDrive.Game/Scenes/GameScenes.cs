@@ -16,21 +16,31 @@ public static class GameScenes
     /// </summary>
     public static SceneRegistry Create(ContentLibrary? content = null, LevelRegistry? levels = null)
     {
-        content ??= new ContentLibrary(NullLog.Instance);
+        ContentLibrary made = content ?? new ContentLibrary(NullLog.Instance);
+        return Create(() => made, levels);
+    }
+
+    /// <summary>
+    /// As <see cref="Create(ContentLibrary?, LevelRegistry?)"/>, with the content asked for only when a
+    /// scene is first built: the program makes it while its window opens.
+    /// </summary>
+    public static SceneRegistry Create(Func<ContentLibrary> content, LevelRegistry? levels = null)
+    {
+        ArgumentNullException.ThrowIfNull(content);
         levels ??= LevelRegistry.Default;
         var scenes = new SceneRegistry()
-            .Add(InitScene.Name, world => InitScene.Build(world, content))
-            .Add(MenuScene.Name, world => MenuScene.Build(world, content, levels, garageLevel: GarageScene.Name))
-            .Add(GarageScene.Name, world => GarageScene.Build(world, content));
+            .Add(InitScene.Name, world => InitScene.Build(world, content()))
+            .Add(MenuScene.Name, world => MenuScene.Build(world, content(), levels, garageLevel: GarageScene.Name))
+            .Add(GarageScene.Name, world => GarageScene.Build(world, content()));
         foreach (LevelLayout level in levels.Levels)
         {
-            scenes.Add(level.Name, world => DrivingLevel.Build(world, content, level));
+            scenes.Add(level.Name, world => DrivingLevel.Build(world, content(), level));
         }
 
         scenes
-            .Add(LevelSelectScene.Name, world => LevelSelectScene.Build(world, content, levels))
+            .Add(LevelSelectScene.Name, world => LevelSelectScene.Build(world, content(), levels))
             .Add(PreviewScene.Name, world => PreviewScene.Build(world, levels.FreeRide.Name))
-            .Add(DemoScene.Name, world => DemoScene.Build(world, content));
+            .Add(DemoScene.Name, world => DemoScene.Build(world, content()));
         return WithSettingsApplied(scenes);
     }
 

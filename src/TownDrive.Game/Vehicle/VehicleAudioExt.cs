@@ -464,7 +464,15 @@ public partial class VehicleAudioExt : ScriptComponent
 
         SceneObject shot;
         AudioSource? source = null;
-        if (audioClipTemplate is not null)
+        OneShotLifetime? reused = TakeIdleShot();
+        if (reused is not null)
+        {
+            shot = reused.SceneObject;
+            shot.Transform.Position = position;
+            shot.SetActive(true);
+            source = shot.GetComponent<AudioSource>();
+        }
+        else if (audioClipTemplate is not null)
         {
             shot = World.Instantiate(audioClipTemplate.SceneObject);
             shot.Transform.SetPositionAndRotation(position, Quaternion.Identity);
@@ -488,7 +496,18 @@ public partial class VehicleAudioExt : ScriptComponent
         source.DopplerLevel = 0f;
         source.Play();
         float lifetime = clip.Length / pitch;
-        shot.AddComponent<OneShotLifetime>(l => l.seconds = lifetime);
+        if (reused is not null)
+        {
+            reused.Restart(lifetime);
+        }
+        else
+        {
+            shot.AddComponent<OneShotLifetime>(l =>
+            {
+                l.seconds = lifetime;
+                l.owner = this;
+            });
+        }
     }
 
     /// <summary>The gear and unsmoothed engine speed for a mean driven-wheel speed, rpm.</summary>

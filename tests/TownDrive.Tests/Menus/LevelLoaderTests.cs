@@ -44,4 +44,52 @@ public class LevelLoaderTests
         Assert.True(fills[^2] < 1f, "the bar was full before the load was asked for");
         Assert.Equal("Stored", host.World.Scenes.ActiveSceneName);
     }
+
+    [Theory]
+    [InlineData(1.0f, 1.0f)] // the build ahead finishes after the minimum: the screen waits for it
+    [InlineData(0.1f, LevelLoader.DefaultMinimumShowSeconds)] // it finishes first: the minimum still holds
+    [InlineData(null, LevelLoader.MaxBuildWaitSeconds)] // it never finishes: the level is built here after the longest wait
+    public void A_level_built_ahead_is_waited_for_and_its_progress_fills_the_bar(float? buildSeconds, float expectedUp)
+    {
+        const float frameTime = 1f / 60f;
+        var prefs = new Prefs(new MemoryPrefsStore());
+        prefs.SetString(Constants.SCENE_TO_LOAD_PREF, "Stored");
+        var scenes = new SceneRegistry()
+            .Add(PreviewScene.Name, world => PreviewScene.Build(world, "Fallback"))
+            .Add("Stored", _ => { })
+            .Add("Fallback", _ => { });
+        var host = new HeadlessHost(scenes, prefs) { FrameTime = frameTime };
+        var build = new SteppedBuild();
+        BackgroundBuilds.For(host.World).Add("Stored", build);
+        host.Load(PreviewScene.Name);
+        Image bar = host.World.Find("loading bar")!.GetComponent<Image>()!;
+
+        host.Step(frameTime);
+        float up = 0f;
+        var fills = new List<float>();
+        while (host.World.Scenes.ActiveSceneName == PreviewScene.Name)
+        {
+            Assert.True(up < LevelLoader.MaxBuildWaitSeconds + 1f, "the loading screen never loaded its level");
+            build.Fraction = buildSeconds is float total ? MathF.Min(1f, up / total) : 0.5f;
+            build.IsDone = buildSeconds is float end && up >= end;
+            host.Step(frameTime);
+            up += frameTime;
+            fills.Add(bar.FillAmount);
+
+            // Until the load is asked for (a full bar), the bar never runs ahead of an unfinished build.
+            Assert.True(bar.FillAmount == 1f || build.IsDone || bar.FillAmount <= build.Fraction + 1e-4f, $"bar {bar.FillAmount} ahead of the build's {build.Fraction}");
+        }
+
+        Assert.InRange(up, expectedUp - frameTime - 1e-4f, expectedUp + 2 * frameTime + 1e-4f);
+        Assert.Equal(fills.Order(), fills);
+        Assert.True(fills[^2] < 1f, "the bar was full before the load was asked for");
+        Assert.Equal("Stored", host.World.Scenes.ActiveSceneName);
+    }
+
+    private sealed class SteppedBuild : IBuildProgress
+    {
+        public float Fraction { get; set; }
+
+        public bool IsDone { get; set; }
+    }
 }

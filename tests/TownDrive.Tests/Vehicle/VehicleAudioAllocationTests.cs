@@ -1,4 +1,5 @@
 using System.Numerics;
+using TownDrive.Engine.Audio;
 using TownDrive.Engine.Physics;
 using Xunit.Abstractions;
 
@@ -10,7 +11,7 @@ public class VehicleAudioAllocationTests(ITestOutputHelper output)
     [Fact]
     public void Sounding_a_car_that_shifts_skids_and_scrapes_allocates_nothing_per_frame()
     {
-        // Every loop on, one-shots off: those make objects by design.
+        // Every loop on, one-shots off: the first of each makes its object (reuse is tested below).
         var rig = new VehicleAudioTestRig();
         rig.Car.ThrottleInput = 1f;
         rig.Car.Drag(new Vector3(0f, 0f, 6f), 1f);
@@ -42,5 +43,32 @@ public class VehicleAudioAllocationTests(ITestOutputHelper output)
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         output.WriteLine($"{bytes} bytes over {frames} frames");
         Assert.Equal(0, bytes);
+    }
+
+    [Fact]
+    public void One_shots_that_played_out_are_reused_so_only_the_first_of_each_at_once_makes_an_object()
+    {
+        var rig = new VehicleAudioTestRig();
+        AudioClip clip = VehicleAudioTestRig.Clip("bump", seconds: 0.1f);
+        List<AudioSource> Made() => rig.World.FindAll<AudioSource>(includeInactive: true).Where(s => s.Clip == clip).ToList();
+        rig.Audio.PlayOneTime(clip, Vector3.Zero, 1f);
+        rig.Audio.PlayOneTime(clip, Vector3.One, 1f);
+        rig.Frames(1);
+        Assert.Equal(2, rig.OneShots(clip).Count);
+        rig.Seconds(0.2f);
+        Assert.Empty(rig.OneShots(clip));
+        Assert.Equal(2, Made().Count);
+
+        for (int i = 0; i < 10; i++)
+        {
+            rig.Audio.PlayOneTime(clip, new Vector3(i, 0f, 0f), 1f);
+            rig.Frames(1);
+            AudioSource playing = Assert.Single(rig.OneShots(clip));
+            Assert.True(playing.IsPlaying);
+            Assert.Equal(new Vector3(i, 0f, 0f), playing.Transform.Position);
+            rig.Seconds(0.2f);
+        }
+
+        Assert.Equal(2, Made().Count);
     }
 }
