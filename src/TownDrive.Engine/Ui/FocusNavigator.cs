@@ -27,6 +27,8 @@ public sealed class FocusNavigator
     /// <summary>Left-stick travel past which the stick counts as a direction.</summary>
     public const float StickThreshold = 0.5f;
 
+    private static readonly GamepadButton[] PadButtons = Enum.GetValues<GamepadButton>();
+
     private readonly GameWorld world;
 
     // Shown scopes, oldest first.
@@ -128,6 +130,16 @@ public sealed class FocusNavigator
             return;
         }
 
+        if (active.TakesAllKeys)
+        {
+            // The panel reads the keys itself; a direction held now waits for its release afterwards.
+            KeysUsedThisFrame = input.AnyKeyDown || AnyPadButtonDown(input);
+            BackKeyTaken = input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(GamepadButton.B);
+            heldDirection = ReadDirection(input);
+            waitForRelease = heldDirection is not null;
+            return;
+        }
+
         if (active.ShownFrame == world.Time.FrameCount)
         {
             return;
@@ -219,6 +231,13 @@ public sealed class FocusNavigator
             return;
         }
 
+        if (active.TakesAllKeys)
+        {
+            // No frame on a button the keys cannot press now.
+            SetFocused(null);
+            return;
+        }
+
         if (Focused is null || !EngineObject.IsAlive(Focused) || !IsUsable(Focused) || !ReferenceEquals(ScopeOf(Focused), active))
         {
             SetFocused(Pick(active));
@@ -289,6 +308,12 @@ public sealed class FocusNavigator
 
         if (Focused.OnNavigate(direction))
         {
+            return true;
+        }
+
+        if (direction == NavigationDirection.Down && Focused.NavigateDown is { } below && EngineObject.IsAlive(below) && IsUsable(below) && ReferenceEquals(ScopeOf(below), active))
+        {
+            MoveTo(below);
             return true;
         }
 
@@ -401,6 +426,24 @@ public sealed class FocusNavigator
         }
 
         return true;
+    }
+
+    private static bool AnyPadButtonDown(InputState input)
+    {
+        if (!input.Gamepad.Connected)
+        {
+            return false;
+        }
+
+        foreach (GamepadButton button in PadButtons)
+        {
+            if (input.GetPadButtonDown(button))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static NavigationDirection? ReadDirection(InputState input)
