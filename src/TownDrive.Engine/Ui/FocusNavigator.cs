@@ -109,6 +109,12 @@ public sealed class FocusNavigator
     /// <summary>The mouse went over a widget or a pointer pressed it: it takes the focus if the active panel owns it.</summary>
     internal void PointerReached(Selectable? widget)
     {
+        // A mouse resting where a new page appears under it does not take the focus from the keys.
+        if (KeysUsedLast && !PointerActed(world.Input))
+        {
+            return;
+        }
+
         if (widget is not null && active is not null && ReferenceEquals(ScopeOf(widget), active) && IsUsable(widget))
         {
             SetFocused(widget);
@@ -182,15 +188,25 @@ public sealed class FocusNavigator
             return;
         }
 
+        if (PointerActed(input))
+        {
+            KeysUsedLast = false;
+        }
+    }
+
+    /// <summary>A pointer moved or went down this frame.</summary>
+    private static bool PointerActed(InputState input)
+    {
         for (int i = 0; i < input.PointerCount; i++)
         {
             InputState.PointerRecord p = input.GetPointer(i);
             if (p.Delta != Vector2.Zero || p.Phase == TouchPhase.Began)
             {
-                KeysUsedLast = false;
-                return;
+                return true;
             }
         }
+
+        return false;
     }
 
     private void FollowActiveScope()

@@ -2,6 +2,7 @@ using TownDrive.Engine.Audio;
 using TownDrive.Engine.Core;
 using TownDrive.Engine.Hosting;
 using TownDrive.Engine.Input;
+using TownDrive.Engine.Rendering;
 using TownDrive.Engine.Ui;
 using TownDrive.Game.Controls;
 using TownDrive.Game.Driving;
@@ -202,5 +203,22 @@ public class SettingsScreenKeysTests
         PadPress(host, GamepadButton.B);
         Assert.False(screen.SceneObject.ActiveSelf);
         Assert.Equal("Settings button", Focused(host));
+    }
+
+    [Fact]
+    public void A_mouse_resting_where_the_next_tab_shows_a_widget_does_not_take_the_focus_from_the_keys()
+    {
+        HeadlessHost host = Host(MenuScene.Name);
+        DownTo(host, "Settings button", h => Press(h, Key.Down));
+        Press(host, Key.Return);
+        Rect under = Named(host, "Interface slider").GetComponent<RectTransform>()!.GetWorldRect();
+        host.World.Input.Replay(new ScriptedInput().PointerMove(host.World.Input.Frame + 1, 0, under.Center));
+        host.Run(3);
+
+        Press(host, Key.Tab);
+        Press(host, Key.E);
+        Assert.Equal("Sound tab", Focused(host));
+        Press(host, Key.Down);
+        Assert.Equal("Master volume slider", Focused(host));
     }
 }
