@@ -122,7 +122,7 @@ public class SettingsScreenKeysTests
     }
 
     [Fact]
-    public void In_the_paused_level_Escape_cancels_a_capture_and_the_level_stays_paused_then_Back_refocuses_Settings_on_the_pause_panel()
+    public void In_the_paused_level_neither_Escape_nor_pad_Start_in_a_capture_resumes_the_level_and_Back_refocuses_Settings_on_the_pause_panel()
     {
         HeadlessHost host = Host(LevelLayouts.FreeRide.Name);
         GameController3 game = host.World.FindFirst<GameController3>()!;
@@ -150,6 +150,15 @@ public class SettingsScreenKeysTests
         Assert.True(screen.SceneObject.ActiveSelf);
         Assert.True(game.isPause);
         Assert.Equal("Key:Up,Key:W", Bindings(host, DrivingActions.Accelerate));
+
+        // Pad Start tapped while waiting is offered as the control (it is the pause's), not a resume.
+        Press(host, Key.Return);
+        PadPress(host, GamepadButton.Start);
+        Assert.True(game.isPause);
+        Assert.Equal((BindingCaptureState.AskingSwap, InputBinding.ForPad(GamepadButton.Start)), (screen.Capture.State, screen.Capture.Pending));
+        Press(host, Key.Escape); // Keep
+        Assert.Equal((BindingCaptureState.Idle, "Key:Up,Key:W"), (screen.Capture.State, Bindings(host, DrivingActions.Accelerate)));
+        Assert.True(screen.SceneObject.ActiveSelf);
 
         Press(host, Key.Escape);
         Assert.False(screen.SceneObject.ActiveSelf);
