@@ -14,7 +14,9 @@ namespace TownDrive.Engine.Ui;
 /// pad A submit the focused widget; Escape and pad B press the scope's back widget. The focused
 /// widget may use a move itself first (<see cref="Selectable.OnNavigate"/>). When a scope hides,
 /// the one under it gets back the widget it had. The mouse moves the focus by hovering or pressing;
-/// the focus frame shows only while the keyboard or a pad was used last.
+/// the focus frame shows only while the keyboard or a pad was used last, and a mouse that has not
+/// moved takes no focus from the keys. A scope that <see cref="FocusScope.TakesAllKeys"/> (a control
+/// being rebound) gets every key to itself.
 /// </summary>
 public sealed class FocusNavigator
 {

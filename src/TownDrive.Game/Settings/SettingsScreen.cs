@@ -93,9 +93,12 @@ public sealed class SettingsScreen : ScriptComponent
     }
 
     /// <summary>The key hint at the foot of the screen for a tab.</summary>
-    public static string HintFor(int index) => index == 0
-        ? "Arrows / Tab: move   Enter / A: change   Del: clear   Q / E, LB / RB: tabs   Esc / B: back"
-        : "Arrows / Tab: move   Left / Right: adjust   Enter / A: change   Q / E, LB / RB: tabs   Esc / B: back";
+    public static string HintFor(int index) => index switch
+    {
+        0 => "Arrows / Tab: move   Enter / A: change   Del: clear   Q / E, LB / RB: tabs   Esc / B: back",
+        1 or 2 => "Arrows / Tab: move   Left / Right: adjust   Enter / A: change   Q / E, LB / RB: tabs   Esc / B: back",
+        _ => "Arrows / Tab: move   Enter / A: change   Q / E, LB / RB: tabs   Esc / B: back",
+    };
 
     protected override void OnUpdate()
     {
