@@ -115,6 +115,19 @@ public class SettingsScreenKeysTests
         Assert.Equal(("Key:T,Key:H", "Key:Return,Pad:A"), (Bindings(host, DrivingActions.Accelerate), Bindings(host, DrivingActions.Horn)));
         Assert.StartsWith("Accelerate=Key:T,Key:H;", host.World.Prefs.GetString(DrivingActions.PrefsKey), StringComparison.Ordinal);
 
+        // Q from the first tab wraps to Gameplay: Return flips a switch and picks an option of a choice.
+        Press(host, Key.Q);
+        Assert.Equal((3, "Gameplay tab"), (screen.Tab, Focused(host)));
+        Press(host, Key.Down);
+        Press(host, Key.Down);
+        Assert.Equal("Manual gearbox (D/N/R) toggle", Focused(host));
+        Press(host, Key.Return);
+        Assert.Equal(1, host.World.Prefs.GetInt(TownDrive.Game.Foundation.Constants.TRANSMISSION_PREF));
+        DownTo(host, "km/h toggle", h => Press(h, Key.Down));
+        Press(host, Key.Right);
+        Press(host, Key.Return);
+        Assert.Equal(SpeedUnits.MilesPerHour, GameSettings.For(host.World).SpeedUnits);
+
         Press(host, Key.Escape);
         Assert.False(screen.SceneObject.ActiveSelf);
         Assert.True(Named(host, "menu panel").ActiveSelf);
