@@ -14,7 +14,9 @@ namespace TownDrive.Engine.Ui;
 /// pad A submit the focused widget; Escape and pad B press the scope's back widget. The focused
 /// widget may use a move itself first (<see cref="Selectable.OnNavigate"/>). When a scope hides,
 /// the one under it gets back the widget it had. The mouse moves the focus by hovering or pressing;
-/// the focus frame shows only while the keyboard or a pad was used last.
+/// the focus frame shows only while the keyboard or a pad was used last, and a mouse that has not
+/// moved takes no focus from the keys. A scope that <see cref="FocusScope.TakesAllKeys"/> (a control
+/// being rebound) gets every key to itself.
 /// </summary>
 public sealed class FocusNavigator
 {
@@ -26,6 +28,8 @@ public sealed class FocusNavigator
 
     /// <summary>Left-stick travel past which the stick counts as a direction.</summary>
     public const float StickThreshold = 0.5f;
+
+    private static readonly GamepadButton[] PadButtons = Enum.GetValues<GamepadButton>();
 
     private readonly GameWorld world;
 
@@ -107,6 +111,12 @@ public sealed class FocusNavigator
     /// <summary>The mouse went over a widget or a pointer pressed it: it takes the focus if the active panel owns it.</summary>
     internal void PointerReached(Selectable? widget)
     {
+        // A mouse resting where a new page appears under it does not take the focus from the keys.
+        if (KeysUsedLast && !PointerActed(world.Input))
+        {
+            return;
+        }
+
         if (widget is not null && active is not null && ReferenceEquals(ScopeOf(widget), active) && IsUsable(widget))
         {
             SetFocused(widget);
@@ -125,6 +135,16 @@ public sealed class FocusNavigator
         {
             // Kept up to date so a direction held into a panel is known as held.
             heldDirection = ReadDirection(input);
+            return;
+        }
+
+        if (active.TakesAllKeys)
+        {
+            // The panel reads the keys itself; a direction held now waits for its release afterwards.
+            KeysUsedThisFrame = input.AnyKeyDown || AnyPadButtonDown(input);
+            BackKeyTaken = input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(GamepadButton.B);
+            heldDirection = ReadDirection(input);
+            waitForRelease = heldDirection is not null;
             return;
         }
 
@@ -170,15 +190,25 @@ public sealed class FocusNavigator
             return;
         }
 
+        if (PointerActed(input))
+        {
+            KeysUsedLast = false;
+        }
+    }
+
+    /// <summary>A pointer moved or went down this frame.</summary>
+    private static bool PointerActed(InputState input)
+    {
         for (int i = 0; i < input.PointerCount; i++)
         {
             InputState.PointerRecord p = input.GetPointer(i);
             if (p.Delta != Vector2.Zero || p.Phase == TouchPhase.Began)
             {
-                KeysUsedLast = false;
-                return;
+                return true;
             }
         }
+
+        return false;
     }
 
     private void FollowActiveScope()
@@ -216,6 +246,13 @@ public sealed class FocusNavigator
 
         if (active is null)
         {
+            return;
+        }
+
+        if (active.TakesAllKeys)
+        {
+            // No frame on a button the keys cannot press now.
+            SetFocused(null);
             return;
         }
 
@@ -289,6 +326,12 @@ public sealed class FocusNavigator
 
         if (Focused.OnNavigate(direction))
         {
+            return true;
+        }
+
+        if (direction == NavigationDirection.Down && Focused.NavigateDown is { } below && EngineObject.IsAlive(below) && IsUsable(below) && ReferenceEquals(ScopeOf(below), active))
+        {
+            MoveTo(below);
             return true;
         }
 
@@ -401,6 +444,24 @@ public sealed class FocusNavigator
         }
 
         return true;
+    }
+
+    private static bool AnyPadButtonDown(InputState input)
+    {
+        if (!input.Gamepad.Connected)
+        {
+            return false;
+        }
+
+        foreach (GamepadButton button in PadButtons)
+        {
+            if (input.GetPadButtonDown(button))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static NavigationDirection? ReadDirection(InputState input)

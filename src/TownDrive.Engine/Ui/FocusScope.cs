@@ -22,6 +22,13 @@ public sealed class FocusScope : Component
     /// </summary>
     public Selectable? Confirm;
 
+    /// <summary>
+    /// While set, every key and pad button goes to the panel's own code (a control being rebound
+    /// waits for whatever is pressed next): the focus does not move, nothing is pressed, Escape and
+    /// pad B press no back widget, and the level's own shortcuts leave those presses alone.
+    /// </summary>
+    public bool TakesAllKeys;
+
     // The widget that had the focus here last, so a dialog closing over this panel gives it back.
     internal Selectable? Remembered;
 

@@ -7,6 +7,12 @@ public abstract class Selectable : Behaviour
 {
     public bool Interactable = true;
 
+    /// <summary>
+    /// Where Down takes the focus from here while that widget is usable, before the search for the
+    /// nearest one (a tab button leads to the first row of its page, not to whatever sits closest).
+    /// </summary>
+    public Selectable? NavigateDown;
+
     /// <summary>A pointer went down on it and has not come up yet (for a pressed look).</summary>
     public bool IsPressed { get; internal set; }
 

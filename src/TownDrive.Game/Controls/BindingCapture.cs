@@ -10,6 +10,8 @@ namespace TownDrive.Game.Controls;
 /// another driving action uses asks whether to swap the two; no change may leave an action with no
 /// control at all. Every change is saved at once under <see cref="DrivingActions.PrefsKey"/>.
 /// <see cref="Message"/> is what the screen shows about the capture.
+/// On a pad every button can be bound, so nothing backs out at a press: pad B and Start are bound
+/// when released, and held for <see cref="PadHoldToCancelSeconds"/> they cancel instead.
 /// </summary>
 public sealed class BindingCapture
 {
@@ -17,11 +19,18 @@ public sealed class BindingCapture
     private static readonly GamepadButton[] PadButtons = Enum.GetValues<GamepadButton>();
     private static readonly GamepadAxis[] PadAxes = Enum.GetValues<GamepadAxis>();
 
+    /// <summary>How long pad B or Start is held to cancel a capture rather than be bound.</summary>
+    public const float PadHoldToCancelSeconds = 0.8f;
+
     private readonly InputActions actions;
     private readonly Prefs prefs;
     private readonly ILog log;
     private int beganFrame;
     private GamepadState padBefore;
+
+    // Pad B or Start pressed while waiting: bound at release, or a cancel once held long enough.
+    private GamepadButton? heldPadButton;
+    private float heldPadSeconds;
 
     public BindingCapture(InputActions actions, Prefs prefs, ILog log)
     {
@@ -60,12 +69,16 @@ public sealed class BindingCapture
         State = BindingCaptureState.Waiting;
         beganFrame = input.Frame;
         padBefore = input.Gamepad;
-        Message = $"Press a key or pad button for {ActionLabel.Of(action)}.   Esc: cancel   Del: clear";
+        heldPadButton = null;
+        Message = $"Press a key or pad button for {ActionLabel.Of(action)}.\nEsc or hold pad B: cancel   Del: clear";
         Changed?.Invoke();
     }
 
-    /// <summary>Once a frame while the screen is open: takes the control pressed this frame, if waiting for one.</summary>
-    public void Update(InputState input)
+    /// <summary>
+    /// Once a frame while the screen is open: takes the control pressed this frame, if waiting for
+    /// one; <paramref name="unscaledDeltaSeconds"/> times a held pad B or Start.
+    /// </summary>
+    public void Update(InputState input, float unscaledDeltaSeconds)
     {
         ArgumentNullException.ThrowIfNull(input);
         if (State != BindingCaptureState.Waiting || input.Frame == beganFrame)
@@ -76,6 +89,23 @@ public sealed class BindingCapture
 
         GamepadState before = padBefore;
         padBefore = input.Gamepad;
+        if (heldPadButton is { } held)
+        {
+            if (!input.Gamepad.Connected || !input.GetPadButton(held))
+            {
+                heldPadButton = null;
+                Offer(InputBinding.ForPad(held));
+                return;
+            }
+
+            heldPadSeconds += unscaledDeltaSeconds;
+            if (heldPadSeconds >= PadHoldToCancelSeconds)
+            {
+                Cancel();
+                return;
+            }
+        }
+
         if (input.GetKeyDown(InputState.BackKey))
         {
             Cancel();
@@ -86,6 +116,13 @@ public sealed class BindingCapture
         }
         else if (Pressed(input, before) is { IsNone: false } pressed)
         {
+            if (pressed.Kind == InputBindingKind.Pad && (GamepadButton)pressed.Code is GamepadButton.B or GamepadButton.Start)
+            {
+                (heldPadButton, heldPadSeconds) = ((GamepadButton)pressed.Code, 0f);
+                return;
+            }
+
+            heldPadButton = null;
             Offer(pressed);
         }
     }
@@ -299,6 +336,7 @@ public sealed class BindingCapture
     private void Finish(string message)
     {
         State = BindingCaptureState.Idle;
+        heldPadButton = null;
         Action = null;
         Pending = InputBinding.None;
         ConflictAction = null;

@@ -88,7 +88,8 @@ public class DriverActionReader : ScriptComponent
         }
 
         // The level controller pauses on the back key by itself; a Pause bound to it must not toggle twice.
-        if (gameController is not null && pause.WentDown && !input.GetKeyDown(InputState.BackKey))
+        // Nor may a Start the shown panel took (a control being rebound to it) resume the level.
+        if (gameController is not null && pause.WentDown && !input.GetKeyDown(InputState.BackKey) && !World.Ui.Focus.KeysUsedThisFrame)
         {
             gameController.SetPause();
         }

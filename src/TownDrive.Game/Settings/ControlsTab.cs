@@ -72,13 +72,31 @@ public sealed class ControlsTab
         float bar = -(SettingsScreenBuilder.PanelSize.Y - 72) - SettingsScreenBuilder.PageOrigin.Y;
         kit.Button("reset all bindings", page, new Vector2(0, bar), new Vector2(180, 54), "Reset all", 22)
             .OnClick.AddListener(capture.ResetAll);
-        message = kit.Label(page, new Vector2(194, bar), new Vector2(620, 54), "", SettingsWidgets.FontSize - 3);
+        // Just above the bar, which holds the screen's key hint.
+        message = kit.Label(page, new Vector2(0, bar + 40), new Vector2(PageSizeX, 36), "", SettingsWidgets.FontSize - 3);
         message.Color = SettingsWidgets.Accent;
 
         BuildDialog(panel.Parent!);
         capture.Changed += Refresh;
         Refresh();
         return page;
+    }
+
+    private static float PageSizeX => SettingsScreenBuilder.PageSize.X;
+
+    /// <summary>Delete on a focused control slot clears it (refused for an action's last control); false when the widget is no slot.</summary>
+    public bool Clear(Selectable focused)
+    {
+        foreach (((string action, int slot), Button button) in slots)
+        {
+            if (ReferenceEquals(button, focused))
+            {
+                capture.Clear(action, slot);
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static string Percent(float v) => MathF.Round(v * 100f).ToString(CultureInfo.InvariantCulture) + "%";
@@ -132,6 +150,10 @@ public sealed class ControlsTab
         cancel.SceneObject.SetActive(!asking);
         swap.SceneObject.SetActive(asking);
         keep.SceneObject.SetActive(asking);
-        dialog.GetComponent<FocusScope>()!.Back = asking ? keep : cancel;
+        FocusScope keys = dialog.GetComponent<FocusScope>()!;
+        keys.Back = asking ? keep : cancel;
+
+        // While waiting, Enter, the arrows and pad A or B are what is being bound, not the dialog's buttons.
+        keys.TakesAllKeys = capture.State == BindingCaptureState.Waiting;
     }
 }

@@ -5,14 +5,16 @@ using TownDrive.Engine.Core;
 namespace TownDrive.Game.Settings;
 
 /// <summary>
-/// The display tab: window size, frame-rate cap, shadow quality, HUD scale and render scale as
-/// sliders, full screen, vertical sync and the colour-blind palette as switches. Each change is
+/// The display tab, one column: window size, frame-rate cap, shadow quality, HUD scale and render
+/// scale as sliders, then full screen, vertical sync and the colour-blind palette as switches. Each change is
 /// stored at once; the window and the HUD take it from <see cref="GameSettings.Changed"/>.
 /// </summary>
 public sealed class DisplayTab
 {
     /// <summary>Window sizes offered, smallest first.</summary>
     public static IReadOnlyList<(int Width, int Height)> WindowSizes { get; } = [(800, 600), (1280, 720), (1600, 900), (1920, 1080), (2560, 1440)];
+
+    private const float SliderSpacing = 56, ToggleSpacing = 50;
 
     private static readonly string[] ShadowQualities = ["Low", "Medium", "High"];
 
@@ -27,11 +29,11 @@ public sealed class DisplayTab
 
     public SceneObject Build(SceneObject page)
     {
-        float y = -20;
-        Vector2 Next()
+        float y = -16;
+        Vector2 Next(float spacing = SliderSpacing)
         {
             var at = new Vector2(20, y);
-            y -= 62;
+            y -= spacing;
             return at;
         }
 
@@ -62,18 +64,19 @@ public sealed class DisplayTab
             settings.Save();
         }, trackWidth: 260);
 
-        var right = new Vector2(660, -20);
-        kit.CheckBox("Full screen (F11)", page, right, settings.Fullscreen, on =>
+        // Under the sliders in the same column, so Up and Down (all a pad has) reach every row.
+        y -= 2;
+        kit.CheckBox("Full screen (F11)", page, Next(ToggleSpacing), settings.Fullscreen, on =>
         {
             settings.Fullscreen = on;
             settings.Save();
         }, width: 340);
-        kit.CheckBox("Vertical sync", page, right + new Vector2(0, -62), settings.VSync, on =>
+        kit.CheckBox("Vertical sync", page, Next(ToggleSpacing), settings.VSync, on =>
         {
             settings.VSync = on;
             settings.Save();
         }, width: 340);
-        kit.CheckBox("Colour-blind palette", page, right + new Vector2(0, -124), settings.ColourBlindPalette, on =>
+        kit.CheckBox("Colour-blind palette", page, Next(ToggleSpacing), settings.ColourBlindPalette, on =>
         {
             settings.ColourBlindPalette = on;
             settings.Save();

@@ -56,9 +56,11 @@ public static class SettingsScreenBuilder
         }
 
         GameSettings settings = GameSettings.For(world);
+        var controls = new ControlsTab(kit, screen.Capture, settings);
+        screen.controls = controls;
         screen.pages =
         [
-            new ControlsTab(kit, screen.Capture, settings).Build(Page(kit, panel, "controls page"), panel),
+            controls.Build(Page(kit, panel, "controls page"), panel),
             new SoundTab(kit, settings).Build(Page(kit, panel, "sound page")),
             new DisplayTab(kit, settings).Build(Page(kit, panel, "display page")),
             new GameplayTab(kit, settings).Build(Page(kit, panel, "gameplay page")),
@@ -68,6 +70,10 @@ public static class SettingsScreenBuilder
         Button back = kit.Button("settings back", panel, new Vector2(PanelSize.X - 200, -(PanelSize.Y - 72)), new Vector2(180, 54), "Back", 24);
         back.OnClick.AddListener(screen.Close);
         screen.back = back;
+
+        // The keys of the screen, between the bottom bar's buttons.
+        screen.hint = kit.Label(panel, new Vector2(216, -(PanelSize.Y - 72)), new Vector2(PanelSize.X - 216 - 216, 54), "", SettingsWidgets.FontSize - 4, TextAnchor.MiddleCenter);
+        screen.hint.Color = new Color(0.75f, 0.78f, 0.84f, 1f);
 
         root.AddComponent<ModalPanel>();
         root.AddComponent<FocusScope>(f =>

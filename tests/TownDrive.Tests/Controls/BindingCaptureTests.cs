@@ -50,7 +50,7 @@ public class BindingCaptureTests
         Frame(i => { i.SetKey(Key.J, true); i.SetGamepad(Pad with { LeftStick = new(1, 0) }); });
         Frame(i => i.SetKey(Key.Return, true));
         capture.Begin(Horn, 0, input); // in the frame Return went down
-        capture.Update(input);
+        capture.Update(input, 0.016f);
         Frame(_ => { }); // J and the stick are still held
         Frame(i => i.SetKey(Key.Return, false));
 
@@ -149,6 +149,6 @@ public class BindingCaptureTests
     {
         feed(input);
         input.BeginFrame(0.016f);
-        capture.Update(input);
+        capture.Update(input, 0.016f);
     }
 }
