@@ -14,6 +14,9 @@ public sealed partial class DrivingHud
 
     private const float TopButtonSize = 68f;
 
+    /// <summary>The reset button's left edge from the canvas's right edge (it sits 96 in, 68 wide).</summary>
+    private const float ResetButtonLeft = -96f - TopButtonSize;
+
     /// <summary>The steering wheel's picture in the wide arrangement: its centre and side.</summary>
     private static readonly Vector2 WheelCentre = new(200f, 200f);
 
@@ -49,10 +52,11 @@ public sealed partial class DrivingHud
                 new Placement(BottomLeft, Centre, WheelCentre, new Vector2(WheelSize, WheelSize)),
                 new Placement(BottomLeft, Centre, new Vector2(150, 150), new Vector2(280, 280)));
 
-            // The top row closes its gaps so it stays clear of the minimap and the pause and reset buttons.
+            // Compact: the top row closes its gaps and moves up to the reset button, clear of the
+            // minimap and of a mission's name in the top-left corner.
             for (int i = 0; i < TopRowButtons.Length; i++)
             {
-                s.Add(Rect(TopRowButtons[i]), TopRowPlacement(i, 12f), TopRowPlacement(i, 8f));
+                s.Add(Rect(TopRowButtons[i]), TopRowPlacement(i, 12f), TopRowBesideReset(i, 8f));
             }
 
             // The mirror draws a little smaller and keeps left of the cluster, right of the minimap.
@@ -71,6 +75,14 @@ public sealed partial class DrivingHud
     {
         float left = -(TopRowButtons.Length * TopButtonSize + (TopRowButtons.Length - 1) * gap) * 0.5f;
         return new Placement(TopCentre, new Vector2(0.5f, 1f), new Vector2(left + index * (TopButtonSize + gap) + TopButtonSize * 0.5f, -16f));
+    }
+
+    /// <summary>The top row's place with its right end <paramref name="gap"/> left of the reset button.</summary>
+    private static Placement TopRowBesideReset(int index, float gap)
+    {
+        float fromRight = TopRowButtons.Length - 1 - index;
+        float x = ResetButtonLeft - gap - fromRight * (TopButtonSize + gap) - TopButtonSize * 0.5f;
+        return new Placement(TopRight, new Vector2(0.5f, 1f), new Vector2(x, -16f));
     }
 
     private RectTransform? Rect(string name) => Find(name)?.GetComponent<RectTransform>();

@@ -6,6 +6,7 @@ using TownDrive.Engine.Ui;
 using TownDrive.Game.Driving;
 using TownDrive.Game.Foundation;
 using TownDrive.Game.Levels;
+using TownDrive.Game.Missions;
 using TownDrive.Game.Hud;
 using TownDrive.Game.Scenes;
 using TownDrive.Game.Settings;
@@ -149,7 +150,8 @@ public sealed class DrivingHudLayoutTests(ITestOutputHelper output)
         var prefs = new Prefs(new MemoryPrefsStore());
         prefs.SetInt(Constants.TRANSMISSION_PREF, manualGearbox ? 1 : 0);
         prefs.SetInt(GameSettings.HudScaleKey, hudScale);
-        var host = new HeadlessHost(GameScenes.Create(), prefs).Load(LevelLayouts.FreeRide.Name);
+        // A mission: the driving HUD of the free ride and, over it, the mission's name in the top-left corner.
+        var host = new HeadlessHost(GameScenes.Create(), prefs).Load(MissionLayouts.All[0].Name);
         host.World.Ui.SetScreenSize(width, height);
         host.Run(3);
         return host;
