@@ -66,6 +66,12 @@ public sealed class DrivingHudLayoutTests(ITestOutputHelper output)
 
                     pedalHeights[hudScale] = widgets.Single(w => w.Name == "accelerator").Extent.Height;
                 }
+
+                // The pause panel opens over the HUD, and must fit the window as well.
+                host.World.FindFirst<GameController3>()!.SetPause();
+                host.Run(2);
+                Assert.True(host.World.FindFirst<GuiController3>()!.pauseGui!.ActiveInHierarchy, "the pause panel did not open");
+                faults.AddRange(Outside(HudWidgets.Visible(host.World), width, height).Select(f => $"{shape}, paused: {f}"));
             }
         }
 
