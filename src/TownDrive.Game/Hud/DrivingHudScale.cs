@@ -12,25 +12,35 @@ namespace TownDrive.Game.Hud;
 public static class DrivingHudScale
 {
     /// <summary>
-    /// The least room, in reference units, the narrow layout of the driving HUD fits in: its right
-    /// column (gauges, fuel, the top buttons) needs the full reference height, so a larger HUD scale
-    /// grows the HUD only where the window has that room to spare.
+    /// The least room, in reference units, the driving HUD's compact arrangement fits in (see
+    /// <see cref="DrivingHudShape"/>): its left column (the steering wheel under the minimap) and its
+    /// right column (pedals, instrument cluster, the top buttons) each need 600 units of height, and
+    /// its bottom row (steering, fuel gauge, pedals) about 1068 of width. A larger HUD scale grows the
+    /// HUD until the window holds no more than this room.
     /// </summary>
-    public static readonly Vector2 MinimumSize = new(1100f, 720f);
+    public static readonly Vector2 MinimumSize = new(1068f, 600f);
 
     /// <summary>
-    /// The smallest font size on the driving HUD: 12 pixels at the smallest scale a 4:3 window of
-    /// 800 pixels gets (800 / 1100).
+    /// The smallest font size on the driving HUD: 12 pixels at the smallest scale a player's HUD
+    /// scale may leave (see <see cref="MinTextPixels"/>).
     /// </summary>
     public const int MinFontSize = 17;
 
     /// <summary>The smallest text a player's smaller HUD scale may leave, in screen pixels.</summary>
     public const float MinTextPixels = 12f;
 
-    public static void Apply(Canvas canvas)
+    /// <summary>Scales a canvas of the driving HUD (the HUD itself, the minimap) by the shorter side, down to <see cref="MinimumSize"/>.</summary>
+    public static void Apply(Canvas canvas) => Apply(canvas, MinimumSize);
+
+    /// <summary>
+    /// Scales <paramref name="canvas"/> by the screen's shorter side and the player's HUD scale, growing
+    /// no further than leaves <paramref name="room"/> (reference units) for its layout.
+    /// </summary>
+    public static void Apply(Canvas canvas, Vector2 room)
     {
+        ArgumentNullException.ThrowIfNull(canvas);
         canvas.MatchMode = ScreenMatchMode.ShorterSide;
-        canvas.MinimumSize = MinimumSize;
+        canvas.MinimumSize = room;
         // A hair over, so float rounding never leaves the smallest text at 11.99 px.
         canvas.MinimumScaleFactor = (MinTextPixels + 0.01f) / MinFontSize;
     }

@@ -84,13 +84,12 @@ public sealed partial class DrivingHud
             ("camera", SpriteNames.Camera, () => DrivingKeyHints.Of(world, DrivingActions.Camera), game.OnBtnChangeCam),
         };
 
-        float size = 68f, gap = 12f;
-        float left = -(buttons.Length * size + (buttons.Length - 1) * gap) * 0.5f;
         for (int i = 0; i < buttons.Length; i++)
         {
             var (name, sprite, key, press) = buttons[i];
-            var offset = new Vector2(left + i * (size + gap) + size * 0.5f, -16f);
-            (Button button, Image icon) = IconButton(name, canvas, TopCentre, offset, new Vector2(size, size), sprite, key, pivot: new Vector2(0.5f, 1f));
+            // Placed by the HUD's shape layout (see TopRowButtons); this is the wide arrangement's place.
+            Vector2 offset = TopRowPlacement(i, 12f).Offset;
+            (Button button, Image icon) = IconButton(name, canvas, TopCentre, offset, new Vector2(TopButtonSize, TopButtonSize), sprite, key, pivot: new Vector2(0.5f, 1f));
             if (name == "horn")
             {
                 button.OnPress.AddListener(game.OnBtnHorn);
@@ -170,7 +169,7 @@ public sealed partial class DrivingHud
 
         // Steering wheel: its pivot is its centre, which the wheel compares with pointer positions.
         SceneObject wheelControls = SceneKit.Element(world, "wheel controls", canvas, BottomLeft, Vector2.Zero, new Vector2(400, 400));
-        SceneObject picture = SceneKit.Element(world, "steering wheel", wheelControls, BottomLeft, new Vector2(200, 200), new Vector2(320, 320));
+        SceneObject picture = SceneKit.Element(world, "steering wheel", wheelControls, BottomLeft, WheelCentre, new Vector2(WheelSize, WheelSize));
         picture.GetComponent<RectTransform>()!.Pivot = Centre;
         Image wheelImage = picture.AddComponent<Image>(i => i.Sprite = content.GetSprite(SpriteNames.SteeringWheel));
         picture.AddComponent<CanvasGroup>();

@@ -70,14 +70,14 @@ public static class MenuScene
     {
         SceneObject hud = SceneKit.Canvas(world);
         var centre = new Vector2(0.5f, 0.5f);
-        Text title = SceneKit.Label(world, "title", hud, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(800, 90), "TownDrive", 72);
+        Text title = SceneKit.Label(world, "title", hud, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(800, 80), "TownDrive", 72);
         title.Bold = true;
         title.RectTransform.Pivot = new Vector2(0.5f, 1);
 
         SceneObject main = world.CreateObject("MAIN");
         main.Tag = Constants.MAIN_TAG;
 
-        SceneObject panel = SceneKit.Element(world, "menu panel", hud, new Vector2(0, 0.5f), new Vector2(60, -20), new Vector2(380, 430));
+        SceneObject panel = SceneKit.Element(world, "menu panel", hud, new Vector2(0, 0.5f), new Vector2(60, -18), new Vector2(380, 430));
         panel.GetComponent<RectTransform>()!.Pivot = new Vector2(0, 0.5f);
         panel.AddComponent<Image>(i =>
         {
@@ -122,21 +122,23 @@ public static class MenuScene
         buttons.Add(("More games", menu.OnBtnMore));
         buttons.Add(("Rate the game", menu.OnBtnRate));
         buttons.Add(("Exit", menu.OnBtnExit));
-        panel.GetComponent<RectTransform>()!.SizeDelta = new Vector2(380, 40 + buttons.Count * 76);
+        // Seven buttons at this pitch leave the panel clear of the title and of the links below it in a 1280x720 room.
+        const float pitch = 68f;
+        panel.GetComponent<RectTransform>()!.SizeDelta = new Vector2(380, 40 + buttons.Count * pitch);
         float y = -26;
         var menuButtons = new List<Button>();
         foreach ((string caption, Action click) in buttons)
         {
-            Button b = MenuButton(world, content, panel, new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(300, 62), caption);
+            Button b = MenuButton(world, content, panel, new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(300, 58), caption);
             b.OnClick.AddListener(click);
             menuButtons.Add(b);
-            y -= 76;
+            y -= pitch;
         }
 
-        // The two community links, small, in the bottom-left corner.
-        Button group = MenuButton(world, content, hud, new Vector2(0, 0), new Vector2(60, 24), new Vector2(170, 48), "Our group");
+        // The two community links, small, in the bottom-left corner, their left edges under the panel's (buttons pivot on their centre).
+        Button group = MenuButton(world, content, hud, new Vector2(0, 0), new Vector2(60 + 85, 24), new Vector2(170, 48), "Our group");
         group.OnClick.AddListener(menu.OnBtnVk);
-        Button page = MenuButton(world, content, hud, new Vector2(0, 0), new Vector2(240, 24), new Vector2(170, 48), "Our page");
+        Button page = MenuButton(world, content, hud, new Vector2(0, 0), new Vector2(240 + 85, 24), new Vector2(170, 48), "Our page");
         page.OnClick.AddListener(menu.OnBtnFb);
         menuButtons.Add(group);
         menuButtons.Add(page);

@@ -35,7 +35,7 @@ public static class SettingsScreenBuilder
 
         SceneObject root = SceneKit.Canvas(world, SettingsScreen.ObjectName);
         Canvas canvas = root.GetComponent<Canvas>()!;
-        DrivingHudScale.Apply(canvas);
+        DrivingHudScale.Apply(canvas, PanelSize + new Vector2(24, 24));
         canvas.SortingOrder = SortingOrder;
 
         // A dim veil over the whole window takes the presses meant for what lies below.

@@ -6,6 +6,7 @@ using TownDrive.Engine.Ui;
 using TownDrive.Game.Driving;
 using TownDrive.Game.Foundation;
 using TownDrive.Game.Levels;
+using TownDrive.Game.Missions;
 using TownDrive.Game.Hud;
 using TownDrive.Game.Scenes;
 using TownDrive.Game.Settings;
@@ -21,49 +22,79 @@ public sealed class DrivingHudLayoutTests(ITestOutputHelper output)
 {
     private const float MinTextPixels = 12f;
 
+    /// <summary>The window sizes from 4:3 to 21:9 and portrait, each at every HUD scale.</summary>
+    public static TheoryData<int, int> WindowSizes => new() { { 800, 600 }, { 1280, 720 }, { 1920, 1080 }, { 2560, 1080 }, { 2560, 1440 }, { 1024, 1280 } };
+
+    private static readonly int[] HudScales = [75, 100, 125, 150];
+
     [Theory]
-    [InlineData(800, 600, 100)]
-    [InlineData(1280, 720, 100)]
-    [InlineData(1920, 1080, 100)]
-    [InlineData(2560, 1080, 100)]
-    [InlineData(1024, 1280, 100)]
-    [InlineData(800, 600, 75)]
-    [InlineData(800, 600, 150)]
-    [InlineData(2560, 1440, 75)]
-    [InlineData(2560, 1440, 150)]
-    public void Every_widget_fits_the_window_without_overlapping_another(int width, int height, int hudScale)
+    [MemberData(nameof(WindowSizes))]
+    public void Every_widget_fits_the_window_without_overlapping_another_at_every_hud_scale(int width, int height)
     {
         var faults = new List<string>();
-
-        // Tilt, arrows and the steering wheel take the same corner in turn; the manual gearbox adds its selector.
-        for (int controls = 0; controls < 3; controls++)
+        var pedalHeights = new Dictionary<int, float>();
+        foreach (int hudScale in HudScales)
         {
+            // The manual gearbox only adds its selector to what the automatic shows, so it is the fuller HUD to check.
             foreach (bool manual in new[] { false, true })
             {
                 using HeadlessHost host = StartDrive(width, height, manual, hudScale);
-                string shape = $"{width}x{height} at {hudScale}% controls {controls}{(manual ? " manual" : "")}";
+                string shape = $"{width}x{height} at {hudScale}%{(manual ? " manual" : "")}";
 
                 // The steering choice opens over the HUD first: it too must fit the window.
                 faults.AddRange(Outside(HudWidgets.Visible(host.World), width, height).Select(f => $"{shape}, steering choice open: {f}"));
-                host.World.FindFirst<GameController3>()!.SetControlType(controls);
                 host.World.FindFirst<GuiController3>()!.selectControlGui?.SetActive(false);
-                host.Run(3);
 
-                List<(string Name, Rect Extent)> widgets = HudWidgets.Visible(host.World);
-                Assert.True(widgets.Count > 15, $"only {widgets.Count} widgets laid out: " + string.Join("; ", host.Log.Messages.Take(3)));
-                faults.AddRange(Outside(widgets, width, height).Select(f => $"{shape}: {f}"));
-                faults.AddRange(Overlaps(widgets).Select(f => $"{shape}: {f}"));
-                faults.AddRange(SmallTexts(host.World).Select(f => $"{shape}: {f}"));
-
-                // The mirror belongs at the top, in the sky, not in the road view.
-                (string _, Rect mirror) = widgets.Single(w => w.Name == "rear-view mirror");
-                if (mirror.Y + mirror.Height < height * 0.75f)
+                // Tilt, arrows and the steering wheel take the same corner in turn.
+                for (int controls = 0; controls < 3; controls++)
                 {
-                    faults.Add($"{shape}: the mirror's top edge is at {mirror.Y + mirror.Height:0} px of {height}");
+                    host.World.FindFirst<GameController3>()!.SetControlType(controls);
+                    host.Run(2);
+                    string kind = $"{shape} controls {controls}";
+                    List<(string Name, Rect Extent)> widgets = HudWidgets.Visible(host.World);
+                    Assert.True(widgets.Count > 15, $"only {widgets.Count} widgets laid out: " + string.Join("; ", host.Log.Messages.Take(3)));
+                    faults.AddRange(Outside(widgets, width, height).Select(f => $"{kind}: {f}"));
+                    faults.AddRange(Overlaps(widgets).Select(f => $"{kind}: {f}"));
+                    faults.AddRange(SmallTexts(host.World).Select(f => $"{kind}: {f}"));
+
+                    // The mirror belongs at the top, in the sky, not in the road view.
+                    (string _, Rect mirror) = widgets.Single(w => w.Name == "rear-view mirror");
+                    if (mirror.Y + mirror.Height < height * 0.75f)
+                    {
+                        faults.Add($"{kind}: the mirror's top edge is at {mirror.Y + mirror.Height:0} px of {height}");
+                    }
+
+                    pedalHeights[hudScale] = widgets.Single(w => w.Name == "accelerator").Extent.Height;
                 }
+
+                // The pause panel opens over the HUD, and must fit the window as well.
+                host.World.FindFirst<GameController3>()!.SetPause();
+                host.Run(2);
+                Assert.True(host.World.FindFirst<GuiController3>()!.pauseGui!.ActiveInHierarchy, "the pause panel did not open");
+                faults.AddRange(Outside(HudWidgets.Visible(host.World), width, height).Select(f => $"{shape}, paused: {f}"));
             }
         }
 
+        // Each step of the HUD scale makes the HUD bigger, or leaves it where the room or the 12 px text floor stops it.
+        for (int i = 1; i < HudScales.Length; i++)
+        {
+            if (pedalHeights[HudScales[i]] < pedalHeights[HudScales[i - 1]] - 0.01f)
+            {
+                faults.Add($"{width}x{height}: the pedal is {pedalHeights[HudScales[i]]:0} px at {HudScales[i]}%, smaller than {pedalHeights[HudScales[i - 1]]:0} px at {HudScales[i - 1]}%");
+            }
+        }
+
+        // Where the window leaves room (the HUD's two columns need 600 of its 720 reference units of
+        // height, capping the growth at 1.2x), 150% is visibly bigger than 100% and 75% visibly smaller.
+        if (width >= 1280 && height >= 720)
+        {
+            if (pedalHeights[150] < pedalHeights[100] * 1.19f || pedalHeights[75] > pedalHeights[100] * 0.8f)
+            {
+                faults.Add($"{width}x{height}: the pedal is {pedalHeights[75]:0}, {pedalHeights[100]:0} and {pedalHeights[150]:0} px at 75, 100 and 150%");
+            }
+        }
+
+        output.WriteLine($"{width}x{height} pedal px: " + string.Join(", ", HudScales.Select(p => $"{p}% {pedalHeights[p]:0}")));
         foreach (string f in faults.Distinct())
         {
             output.WriteLine(f);
@@ -107,10 +138,10 @@ public sealed class DrivingHudLayoutTests(ITestOutputHelper output)
         settings.Save();
         Assert.Equal(1.125f, hud.ScaleFactor, 3);
 
-        // Larger stops where the HUD's room would no longer fit the window's height.
+        // Larger stops where the HUD's room would no longer fit the window.
         settings.HudScalePercent = 150;
         settings.Save();
-        Assert.Equal(1080f / DrivingHudScale.MinimumSize.Y, hud.ScaleFactor, 3);
+        Assert.Equal(MathF.Min(1080f / DrivingHudScale.MinimumSize.Y, 1920f / DrivingHudScale.MinimumSize.X), hud.ScaleFactor, 3);
 
         // Smaller stops where the smallest text would drop under 12 px.
         host.World.Ui.SetScreenSize(800, 600);
@@ -125,7 +156,8 @@ public sealed class DrivingHudLayoutTests(ITestOutputHelper output)
         var prefs = new Prefs(new MemoryPrefsStore());
         prefs.SetInt(Constants.TRANSMISSION_PREF, manualGearbox ? 1 : 0);
         prefs.SetInt(GameSettings.HudScaleKey, hudScale);
-        var host = new HeadlessHost(GameScenes.Create(), prefs).Load(LevelLayouts.FreeRide.Name);
+        // A mission: the driving HUD of the free ride and, over it, the mission's name in the top-left corner.
+        var host = new HeadlessHost(GameScenes.Create(), prefs).Load(MissionLayouts.All[0].Name);
         host.World.Ui.SetScreenSize(width, height);
         host.Run(3);
         return host;
