@@ -357,16 +357,28 @@ public sealed class GameWorld : IDisposable
         }
     }
 
-    internal void AddRoot(SceneObject o) => roots.Add(o);
+    internal void AddRoot(SceneObject o)
+    {
+        roots.Add(o);
+        RootOrderVersion++;
+    }
 
-    internal void RemoveRoot(SceneObject o) => roots.Remove(o);
+    internal void RemoveRoot(SceneObject o)
+    {
+        roots.Remove(o);
+        RootOrderVersion++;
+    }
 
     internal int RootIndexOf(SceneObject o) => roots.IndexOf(o);
+
+    /// <summary>Goes up whenever an object joins, leaves or moves among the roots, so root indexes can be kept until then.</summary>
+    internal int RootOrderVersion { get; private set; }
 
     internal void SetRootIndex(SceneObject o, int index)
     {
         roots.Remove(o);
         roots.Insert(Math.Clamp(index, 0, roots.Count), o);
+        RootOrderVersion++;
     }
 
     private static void Vector3Pose(Transform t, out System.Numerics.Vector3 position, out System.Numerics.Quaternion rotation)
