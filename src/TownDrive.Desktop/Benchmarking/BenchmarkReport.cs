@@ -36,6 +36,12 @@ public sealed record BenchmarkReport
     /// <summary>Bytes allocated per driven frame once the first second has passed.</summary>
     public double AllocBytesPerFrame { get; init; }
 
+    /// <summary>
+    /// How many of those frames allocated at all: a few means one-off firsts (an effect or a lit lamp
+    /// drawn for the first time), a steady drip shows as nearly every frame.
+    /// </summary>
+    public int AllocatingFrames { get; init; }
+
     public double PeakRssMiB { get; init; }
 
     public int TrafficCars { get; init; }
@@ -83,6 +89,7 @@ public sealed record BenchmarkReport
             json.WriteNumber("audioUsPerFrame", Math.Round(AudioUsPerFrame, 1));
             json.WriteNumber("drawCalls", Math.Round(DrawCalls, 1));
             json.WriteNumber("allocBytesPerFrame", Math.Round(AllocBytesPerFrame, 1));
+            json.WriteNumber("allocatingFrames", AllocatingFrames);
             json.WriteNumber("peakRssMiB", Math.Round(PeakRssMiB, 1));
             json.WriteNumber("trafficCars", TrafficCars);
             json.WriteNumber("drivenMetres", Math.Round(DrivenMetres, 1));

@@ -105,6 +105,7 @@ public sealed class BenchmarkRun
         long drawCalls = 0;
         int settle = Math.Min(SettleFrames, frames / 2);
         long allocStart = 0;
+        int allocatingFrames = 0;
         for (int i = 0; i < frames; i++)
         {
             if (i == settle)
@@ -113,9 +114,15 @@ public sealed class BenchmarkRun
             }
 
             timed.Reset();
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             long t = Stopwatch.GetTimestamp();
             RunFrame(world, timed, input, audio, dt);
             long elapsed = Stopwatch.GetTimestamp() - t;
+            if (i >= settle && GC.GetAllocatedBytesForCurrentThread() != allocatedBefore)
+            {
+                allocatingFrames++;
+            }
+
             frameMs[i] = Stopwatch.GetElapsedTime(0, elapsed).TotalMilliseconds;
             simTicks += elapsed - timed.Ticks;
             drawCalls += renderer.DrawCalls;
@@ -129,7 +136,7 @@ public sealed class BenchmarkRun
         double allocPerFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - allocStart) / (frames - settle);
         BenchmarkReport report = Report(frameMs, simTicks, drawCalls, allocPerFrame, startMs, loadMs, loadFrames, trafficCars);
         (int sceneWidth, int sceneHeight) = renderer.SceneSize;
-        return report with { DrivenMetres = driven, WarmUpMs = warmUp?.Milliseconds ?? 0, SceneWidth = sceneWidth, SceneHeight = sceneHeight };
+        return report with { AllocatingFrames = allocatingFrames, DrivenMetres = driven, WarmUpMs = warmUp?.Milliseconds ?? 0, SceneWidth = sceneWidth, SceneHeight = sceneHeight };
     }
 
     private long inputTicks, audioTicks, updateTicks;

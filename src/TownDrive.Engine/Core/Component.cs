@@ -74,6 +74,11 @@ public abstract class Component : EngineObject
     {
     }
 
+    /// <summary>Called when the component's object has just moved under another parent (or become a root).</summary>
+    protected internal virtual void OnParentChanged()
+    {
+    }
+
     /// <summary>Called once at the end of the frame in which the component or its object was destroyed.</summary>
     protected internal virtual void OnDestroyed()
     {

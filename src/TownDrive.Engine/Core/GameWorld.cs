@@ -197,21 +197,7 @@ public sealed class GameWorld : IDisposable
         return (T)copy.Components[index];
     }
 
-    public SceneObject? FindWithTag(string tag)
-    {
-        foreach (SceneObject root in roots)
-        {
-            foreach (SceneObject o in root.SelfAndDescendants())
-            {
-                if (o.ActiveInHierarchy && !o.IsDestroyed && o.Tag == tag)
-                {
-                    return o;
-                }
-            }
-        }
-
-        return null;
-    }
+    public SceneObject? FindWithTag(string tag) => FindActive(tag, byTag: true);
 
     public List<SceneObject> FindAllWithTag(string tag)
     {
@@ -225,39 +211,17 @@ public sealed class GameWorld : IDisposable
     }
 
     /// <summary>The first object of this name, active ones only.</summary>
-    public SceneObject? Find(string name)
-    {
-        foreach (SceneObject root in roots)
-        {
-            foreach (SceneObject o in root.SelfAndDescendants())
-            {
-                if (o.ActiveInHierarchy && !o.IsDestroyed && o.Name == name)
-                {
-                    return o;
-                }
-            }
-        }
-
-        return null;
-    }
+    public SceneObject? Find(string name) => FindActive(name, byTag: false);
 
     /// <summary>The first component of class <typeparamref name="T"/> in the loaded scene, on active objects unless asked.</summary>
     public T? FindFirst<T>(bool includeInactive = false) where T : class
     {
-        foreach (SceneObject root in roots)
+        for (int i = 0; i < roots.Count; i++)
         {
-            foreach (SceneObject o in root.SelfAndDescendants())
+            T? found = FindFirstIn<T>(roots[i], includeInactive);
+            if (found is not null)
             {
-                if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy))
-                {
-                    continue;
-                }
-
-                T? found = o.GetComponent<T>();
-                if (found is not null)
-                {
-                    return found;
-                }
+                return found;
             }
         }
 
@@ -357,16 +321,91 @@ public sealed class GameWorld : IDisposable
         }
     }
 
-    internal void AddRoot(SceneObject o) => roots.Add(o);
+    // The searches below walk the tree by hand: an iterator per object would allocate on every look-up.
+    private static T? FindFirstIn<T>(SceneObject o, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !o.ActiveInHierarchy)
+        {
+            // Below an inactive object nothing is active either.
+            return null;
+        }
 
-    internal void RemoveRoot(SceneObject o) => roots.Remove(o);
+        if (!o.IsDestroyed && o.GetComponent<T>() is { } found)
+        {
+            return found;
+        }
+
+        IReadOnlyList<Transform> children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (FindFirstIn<T>(children[i].SceneObject, includeInactive) is { } inChild)
+            {
+                return inChild;
+            }
+        }
+
+        return null;
+    }
+
+    private SceneObject? FindActive(string value, bool byTag)
+    {
+        for (int i = 0; i < roots.Count; i++)
+        {
+            if (FindActiveIn(roots[i], value, byTag) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private static SceneObject? FindActiveIn(SceneObject o, string value, bool byTag)
+    {
+        if (!o.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        if (!o.IsDestroyed && (byTag ? o.Tag : o.Name) == value)
+        {
+            return o;
+        }
+
+        IReadOnlyList<Transform> children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (FindActiveIn(children[i].SceneObject, value, byTag) is { } inChild)
+            {
+                return inChild;
+            }
+        }
+
+        return null;
+    }
+
+    internal void AddRoot(SceneObject o)
+    {
+        roots.Add(o);
+        RootOrderVersion++;
+    }
+
+    internal void RemoveRoot(SceneObject o)
+    {
+        roots.Remove(o);
+        RootOrderVersion++;
+    }
 
     internal int RootIndexOf(SceneObject o) => roots.IndexOf(o);
+
+    /// <summary>Goes up whenever an object joins, leaves or moves among the roots, so root indexes can be kept until then.</summary>
+    internal int RootOrderVersion { get; private set; }
 
     internal void SetRootIndex(SceneObject o, int index)
     {
         roots.Remove(o);
         roots.Insert(Math.Clamp(index, 0, roots.Count), o);
+        RootOrderVersion++;
     }
 
     private static void Vector3Pose(Transform t, out System.Numerics.Vector3 position, out System.Numerics.Quaternion rotation)

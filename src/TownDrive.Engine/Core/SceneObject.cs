@@ -234,7 +234,17 @@ public sealed class SceneObject : EngineObject
     public void SendMessage(string method, object? argument = null, MessageOptions options = MessageOptions.RequireReceiver)
         => NamedMessage.Send(this, method, argument, options);
 
-    internal void OnParentChanged() => World.Lifecycle.RefreshActive(this);
+    internal void OnParentChanged()
+    {
+        World.Lifecycle.RefreshActive(this);
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (!components[i].IsDestroyed)
+            {
+                components[i].OnParentChanged();
+            }
+        }
+    }
 
     private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {

@@ -6,7 +6,8 @@ namespace TownDrive.Engine.Physics;
 
 /// <summary>
 /// The one broad-phase filter: drops pairs whose layers ignore each other, and turns every pair with
-/// a trigger into an overlap record instead of a contact. Pairs of two static bodies are skipped.
+/// a trigger into an overlap record instead of a contact. Pairs of two static bodies are skipped, and
+/// so are contacts between bodies neither of which is dynamic (kinematic or static).
 /// </summary>
 internal sealed class PhysicsBroadPhaseFilter : IBroadPhaseFilter
 {
@@ -32,13 +33,15 @@ internal sealed class PhysicsBroadPhaseFilter : IBroadPhaseFilter
             return false;
         }
 
-        if (!a.IsTrigger && !b.IsTrigger)
-        {
-            return true;
-        }
-
         var shapeA = (RigidBodyShape)proxyA;
         var shapeB = (RigidBodyShape)proxyB;
+        if (!a.IsTrigger && !b.IsTrigger)
+        {
+            // Only a dynamic body is pushed by a contact: a traffic car on its route over the road and
+            // past the kerbs would otherwise cost a narrow phase every step for nothing.
+            return shapeA.RigidBody.MotionType == MotionType.Dynamic || shapeB.RigidBody.MotionType == MotionType.Dynamic;
+        }
+
         if (shapeA.RigidBody.MotionType == MotionType.Static && shapeB.RigidBody.MotionType == MotionType.Static)
         {
             return false;

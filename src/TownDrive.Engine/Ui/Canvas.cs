@@ -83,6 +83,9 @@ public sealed class Canvas : Behaviour
     /// <summary>The rect children anchor to, in the canvas object's own units.</summary>
     public Rect LocalRect => new(0f, 0f, Size.X, Size.Y);
 
+    /// <summary>Where its object stood among the world's roots when the canvases were last sorted (-1 below a root).</summary>
+    internal int RootIndex { get; set; } = -1;
+
     /// <summary>True when this canvas scales its object (it is on a root object).</summary>
     public bool IsRootCanvas => SceneObject.Parent is null;
 

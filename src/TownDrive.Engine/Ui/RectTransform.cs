@@ -9,7 +9,10 @@ namespace TownDrive.Engine.Ui;
 /// (0..1 each way, y up); <see cref="AnchoredPosition"/> places the <see cref="Pivot"/> relative to
 /// that region; the size is the region's size plus <see cref="SizeDelta"/>. The result is written
 /// to the object's Transform local position, which therefore stays the one true placement:
-/// moving the Transform directly also moves the anchored position.
+/// moving the Transform directly also moves the anchored position. A widget lays itself and
+/// everything below it out again the moment anything that places it changes (its own values, its
+/// parent, its object becoming active, the canvas's size), so a HUD that stands still costs no
+/// layout at all from frame to frame.
 /// </summary>
 public sealed class RectTransform : Component
 {
@@ -143,6 +146,9 @@ public sealed class RectTransform : Component
     }
 
     protected internal override void OnEnabled() => Relayout();
+
+    /// <summary>Another parent means another rect to anchor in.</summary>
+    protected internal override void OnParentChanged() => Relayout();
 
     private static Vector2 ToScreen(Vector2 local, Matrix4x4 m)
     {

@@ -31,6 +31,9 @@ public sealed class UiSystem
     private int modalFloor;
     private float hudScale = 1f;
 
+    // The world's root order the canvases' root indexes were last read at.
+    private int sortedRootOrderVersion = -1;
+
     internal UiSystem(GameWorld world)
     {
         this.world = world;
@@ -128,6 +131,7 @@ public sealed class UiSystem
         if (!canvases.Contains(canvas))
         {
             canvases.Add(canvas);
+            sortedRootOrderVersion = -1;
         }
     }
 
@@ -354,7 +358,7 @@ public sealed class UiSystem
         return null;
     }
 
-    /// <summary>Fits the canvases to the screen, lays them out and lists their graphics in drawing order.</summary>
+    /// <summary>Fits the canvases to the screen and lists their graphics in drawing order.</summary>
     private void Collect()
     {
         entries.Clear();
@@ -368,8 +372,8 @@ public sealed class UiSystem
                 continue;
             }
 
+            // The widgets lay themselves out as they change; the canvas only follows the screen.
             canvas.Refresh();
-            RectTransform.LayoutChildren(canvas.Transform, canvas.LocalRect);
             Collect(canvas.Transform, 1f, interactable: true, blocks: true);
         }
     }
@@ -446,6 +450,16 @@ public sealed class UiSystem
 
     private void SortCanvases()
     {
+        // A root index is a search through every root, so they are looked up again only when the roots changed.
+        if (sortedRootOrderVersion != world.RootOrderVersion)
+        {
+            sortedRootOrderVersion = world.RootOrderVersion;
+            foreach (Canvas c in canvases)
+            {
+                c.RootIndex = world.RootIndexOf(c.SceneObject);
+            }
+        }
+
         // Insertion sort: stable, allocation-free, and the list is short and nearly always sorted.
         for (int i = 1; i < canvases.Count; i++)
         {
@@ -461,10 +475,10 @@ public sealed class UiSystem
         }
     }
 
-    private bool DrawsAfter(Canvas a, Canvas b) =>
+    private static bool DrawsAfter(Canvas a, Canvas b) =>
         a.SortingOrder != b.SortingOrder
             ? a.SortingOrder > b.SortingOrder
-            : world.RootIndexOf(a.SceneObject) > world.RootIndexOf(b.SceneObject);
+            : a.RootIndex > b.RootIndex;
 
     private PointerState StateFor(int pointerId)
     {

@@ -502,13 +502,17 @@ public partial class VehicleAudioExt : ScriptComponent
         }
         else
         {
-            shot.AddComponent<OneShotLifetime>(l =>
-            {
-                l.seconds = lifetime;
-                l.owner = this;
-            });
+            AddLifetime(shot, lifetime);
         }
     }
+
+    // A method of its own: the lambda's captured values would otherwise be allocated on every call, reused shot or not.
+    private void AddLifetime(SceneObject shot, float lifetime) =>
+        shot.AddComponent<OneShotLifetime>(l =>
+        {
+            l.seconds = lifetime;
+            l.owner = this;
+        });
 
     /// <summary>The gear and unsmoothed engine speed for a mean driven-wheel speed, rpm.</summary>
     /// <summary>

@@ -28,6 +28,40 @@ public class FindAndCopyTests
     }
 
     [Fact]
+    public void Finds_go_depth_first_in_root_order_and_allocate_nothing()
+    {
+        // A town of streets with houses on them; the one looked for lies deep in the last street.
+        for (int street = 0; street < 20; street++)
+        {
+            SceneObject s = world.CreateObject("street " + street);
+            for (int house = 0; house < 10; house++)
+            {
+                world.CreateObject("house " + house, s);
+            }
+        }
+
+        SceneObject firstDoor = world.CreateObject("door", world.Find("house 3")!);
+        firstDoor.Tag = "Door";
+        firstDoor.AddComponent<Marker>();
+        SceneObject lastStreet = world.Roots[^1];
+        SceneObject pump = world.CreateObject("pump", lastStreet.Transform.GetChild(9).SceneObject);
+        pump.Tag = "Pump";
+        pump.AddComponent<Follower>();
+        Assert.Same(firstDoor, world.FindWithTag("Door"));
+        Assert.Same(pump, world.FindWithTag("Pump"));
+        Assert.Same(pump, world.Find("pump"));
+        Assert.Same(firstDoor.GetComponent<Marker>(), world.FindFirst<Marker>());
+        Assert.Same(pump.GetComponent<Follower>(), world.FindFirst<Follower>(includeInactive: true));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _ = world.FindFirst<Follower>();
+        _ = world.FindFirst<Follower>(includeInactive: true);
+        _ = world.Find("pump");
+        _ = world.FindWithTag("Pump");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void A_copy_has_its_own_children_and_components_with_inner_references_remapped()
     {
         SceneObject car = world.CreateObject("car");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TownDrive.Engine.Core;
 using TownDrive.Engine.Physics;
 
 namespace TownDrive.Tests.Physics;
@@ -39,6 +40,35 @@ public class ContactHookTests
         Assert.Same(body, seenByGround.OtherBody);
         Assert.Equal(-seenByBox.RelativeVelocity, seenByGround.RelativeVelocity);
         Assert.Equal(-1f, seenByGround.Contacts[0].Normal.Y, 0.01f);
+    }
+
+    [Fact]
+    public void A_kinematic_car_on_its_route_touches_only_dynamic_bodies()
+    {
+        // Driven along the ground, through a wall and another kinematic box, into a loose crate.
+        var scene = new PhysicsScene();
+        HookRecorder ground = scene.AddGround().AddComponent<HookRecorder>();
+        HookRecorder wall = scene.AddStaticBox("Wall", new Vector3(3f, 1f, 0f), new Vector3(0.5f, 2f, 4f)).AddComponent<HookRecorder>();
+        HookRecorder parked = scene.AddBox("Parked", new Vector3(5f, 0.5f, 0f), kinematic: true).AddComponent<HookRecorder>();
+        SceneObject crate = scene.AddBox("Crate", new Vector3(8f, 0.5f, 0f), mass: 5f);
+        HookRecorder crateHooks = crate.AddComponent<HookRecorder>();
+        SceneObject car = scene.AddBox("Car", new Vector3(0f, 0.5f, 0f), kinematic: true);
+        HookRecorder carHooks = car.AddComponent<HookRecorder>();
+        RigidBody body = car.GetComponent<RigidBody>()!;
+
+        for (int frame = 0; frame < 120; frame++)
+        {
+            body.MovePosition(new Vector3(frame * 0.1f, 0.5f, 0f));
+            scene.Run(1);
+        }
+
+        Assert.Equal(0, carHooks.Count("CollisionEnter", "Ground") + carHooks.Count("CollisionEnter", "Wall") + carHooks.Count("CollisionEnter", "Parked"));
+        Assert.DoesNotContain(ground.Entries, e => e.OtherTag == "Car");
+        Assert.Empty(wall.Entries);
+        Assert.DoesNotContain(parked.Entries, e => e.OtherTag == "Car");
+        Assert.Equal(1, carHooks.Count("CollisionEnter", "Crate"));
+        Assert.Equal(1, crateHooks.Count("CollisionEnter", "Car"));
+        Assert.True(crate.Transform.Position.X > 9f, $"the crate should be pushed ahead, at {crate.Transform.Position.X}");
     }
 
     [Theory]

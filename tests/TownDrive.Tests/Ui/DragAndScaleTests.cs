@@ -86,4 +86,31 @@ public class DragAndScaleTests
         hud.World.Ui.SetScreenSize(2560, 1440);
         Assert.Equal(new Vector3(400, 300, 0), needle.Transform.Position);
     }
+
+    [Fact]
+    public void A_widget_moved_under_another_parent_anchors_in_that_parent_at_once()
+    {
+        // Built loose, then hung under a panel in the top-right corner and later under the canvas itself.
+        SceneObject panel = hud.World.CreateObject("panel", hud.Canvas.SceneObject);
+        panel.AddComponent<RectTransform>(r =>
+        {
+            r.SetAnchors(Vector2.One, Vector2.One);
+            r.Pivot = Vector2.One;
+            r.SizeDelta = new Vector2(200, 100);
+        });
+        SceneObject badge = hud.World.CreateObject("badge");
+        badge.AddComponent<RectTransform>(r =>
+        {
+            r.SetAnchors(Vector2.Zero, Vector2.Zero);
+            r.Pivot = Vector2.Zero;
+            r.SizeDelta = new Vector2(20, 20);
+            r.AnchoredPosition = new Vector2(5, 5);
+        });
+
+        badge.Transform.SetParent(panel.Transform, keepWorld: false);
+        Assert.Equal(new Vector3(1085, 625, 0), badge.Transform.Position);
+
+        badge.Transform.SetParent(hud.Canvas.Transform, keepWorld: false);
+        Assert.Equal(new Vector3(5, 5, 0), badge.Transform.Position);
+    }
 }

@@ -59,9 +59,12 @@ public class VehicleAudioAllocationTests(ITestOutputHelper output)
         Assert.Empty(rig.OneShots(clip));
         Assert.Equal(2, Made().Count);
 
+        long reuseBytes = 0;
         for (int i = 0; i < 10; i++)
         {
+            long before = GC.GetAllocatedBytesForCurrentThread();
             rig.Audio.PlayOneTime(clip, new Vector3(i, 0f, 0f), 1f);
+            reuseBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             rig.Frames(1);
             AudioSource playing = Assert.Single(rig.OneShots(clip));
             Assert.True(playing.IsPlaying);
@@ -70,5 +73,6 @@ public class VehicleAudioAllocationTests(ITestOutputHelper output)
         }
 
         Assert.Equal(2, Made().Count);
+        Assert.Equal(0, reuseBytes);
     }
 }

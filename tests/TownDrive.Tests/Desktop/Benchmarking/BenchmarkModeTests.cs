@@ -51,6 +51,7 @@ public sealed class BenchmarkModeTests : IDisposable
         double p50 = r.GetProperty("frameMsP50").GetDouble(), p95 = r.GetProperty("frameMsP95").GetDouble(), p99 = r.GetProperty("frameMsP99").GetDouble();
         Assert.True(p50 <= p95 && p95 <= p99, printed);
         Assert.True(r.GetProperty("allocBytesPerFrame").GetDouble() >= 0, printed);
+        Assert.InRange(r.GetProperty("allocatingFrames").GetInt32(), 0, r.GetProperty("frames").GetInt32());
         Assert.True(r.GetProperty("loadFrameMs").GetArrayLength() > 0, printed);
         Assert.True(r.GetProperty("trafficCars").GetInt32() > 0, printed);
         Assert.True(r.GetProperty("drivenMetres").GetDouble() > 1, $"the route did not drive the car: {printed}");
