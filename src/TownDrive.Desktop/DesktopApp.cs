@@ -74,6 +74,7 @@ public sealed class DesktopApp
             return 0;
         }
 
+        StartupStages.Mark(StartupStages.Stage.Main);
         NativeLogs.Configure(options.Verbose);
         return new DesktopApp(options, new ConsoleLog(options.Verbose ? LogLevel.Debug : LogLevel.Warning)).Run();
     }
@@ -81,7 +82,12 @@ public sealed class DesktopApp
     private int Run()
     {
         // The content is made on other threads while the window opens; the first scene waits for it.
-        Task<ContentLibrary> content = Task.Run(() => new ContentLibrary(log));
+        Task<ContentLibrary> content = Task.Run(() =>
+        {
+            var made = new ContentLibrary(log);
+            StartupStages.Mark(StartupStages.Stage.Content);
+            return made;
+        });
         scenes = GameScenes.Create(() => content.GetAwaiter().GetResult());
         string? scene = options.Benchmark ? BenchmarkRun.FirstScene : options.Scene is null ? scenes.Names[0] : SceneArgument.Find(scenes.Names, options.Scene);
         if (scene is null)
@@ -128,6 +134,7 @@ public sealed class DesktopApp
             return 1;
         }
 
+        StartupStages.Mark(StartupStages.Stage.Window);
         // Escape is the game's back key, not a way out of the program. The frame-rate cap is a display setting.
         Raylib.SetExitKey(KeyboardKey.Null);
 
@@ -167,6 +174,7 @@ public sealed class DesktopApp
         });
         DrivingActions.Load(world);
         LoadFirstScene(world);
+        StartupStages.Mark(StartupStages.Stage.FirstScene);
 
         // While the logo and the menu show, the free ride is built once out of sight so its load is quick.
         SceneWarmUp? warmUp = firstScene == LevelLayouts.FreeRide.Name ? null : SceneWarmUp.Start(LevelLayouts.FreeRide.Name, log);
@@ -186,6 +194,7 @@ public sealed class DesktopApp
         using var resources = new GpuResources();
         using var hud = new HudRenderer(resources);
         using var renderer = new DesktopRenderer(resources, hud, log) { World = world };
+        StartupStages.Mark(StartupStages.Stage.Gpu);
         RenderScaleSetting.Follow(renderer, GameSettings.For(world), options.RenderScale);
         using var input = new DesktopInput(log);
         using IAudioOutput audio = options.Benchmark ? new DiscardingAudioOutput() : AudioOutputs.Create(options.Mute, outputs.Recording, log);

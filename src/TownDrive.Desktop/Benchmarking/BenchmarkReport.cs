@@ -9,6 +9,14 @@ public sealed record BenchmarkReport
     /// <summary>Process start to the end of the first drawn frame (the menu).</summary>
     public double StartMs { get; init; }
 
+    /// <summary>When each start-up stage ended, milliseconds since process start (see <see cref="StartupStages"/>).</summary>
+    public IReadOnlyList<(string Name, double Ms)> StartStages { get; init; } = [];
+
+    /// <summary>Time the runtime spent compiling code (on all threads) up to the first drawn frame, and how many methods it compiled.</summary>
+    public double StartJitMs { get; init; }
+
+    public long StartJitMethods { get; init; }
+
     /// <summary>From asking for the free ride on the menu to the end of its first drawn frame.</summary>
     public double LoadMs { get; init; }
 
@@ -64,6 +72,15 @@ public sealed record BenchmarkReport
         {
             json.WriteStartObject();
             json.WriteNumber("startMs", Math.Round(StartMs, 1));
+            json.WriteStartObject("startStages");
+            foreach ((string name, double ms) in StartStages)
+            {
+                json.WriteNumber(name + "Ms", Math.Round(ms, 1));
+            }
+
+            json.WriteEndObject();
+            json.WriteNumber("startJitMs", Math.Round(StartJitMs, 1));
+            json.WriteNumber("startJitMethods", StartJitMethods);
             json.WriteNumber("loadMs", Math.Round(LoadMs, 1));
             json.WriteStartArray("loadFrameMs");
             foreach (double ms in LoadFrameMs)

@@ -65,7 +65,11 @@ public sealed class BenchmarkRun
         // Process start to the first drawn frame.
         long menuStart = Stopwatch.GetTimestamp();
         RunFrame(world, timed, input, audio, dt);
-        double startMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        StartupStages.Mark(StartupStages.Stage.FirstFrame);
+        IReadOnlyList<(string Name, double Ms)> stages = StartupStages.SinceProcessStart();
+        double startMs = stages[^1].Ms;
+        double startJitMs = System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds;
+        long startJitMethods = System.Runtime.JitInfo.GetCompiledMethodCount();
 
         // A player looks at the menu for a while: the load is asked once the free ride's warm-up is done
         // and the renderer has made its lighting variants, as a second or two on the menu would see to.
@@ -129,7 +133,7 @@ public sealed class BenchmarkRun
         double allocPerFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - allocStart) / (frames - settle);
         BenchmarkReport report = Report(frameMs, simTicks, drawCalls, allocPerFrame, startMs, loadMs, loadFrames, trafficCars);
         (int sceneWidth, int sceneHeight) = renderer.SceneSize;
-        return report with { DrivenMetres = driven, WarmUpMs = warmUp?.Milliseconds ?? 0, SceneWidth = sceneWidth, SceneHeight = sceneHeight };
+        return report with { StartStages = stages, StartJitMs = startJitMs, StartJitMethods = startJitMethods, DrivenMetres = driven, WarmUpMs = warmUp?.Milliseconds ?? 0, SceneWidth = sceneWidth, SceneHeight = sceneHeight };
     }
 
     private long inputTicks, audioTicks, updateTicks;
