@@ -81,10 +81,10 @@ public sealed class DesktopApp
 
     private int Run()
     {
-        // The content is made on other threads while the window opens; the first scene waits for it.
+        // The content (art and sounds) is made on other threads while the window opens; the first scene waits for it.
         Task<ContentLibrary> content = Task.Run(() =>
         {
-            var made = new ContentLibrary(log);
+            var made = new ContentLibrary(log, soundsAhead: true);
             StartupStages.Mark(StartupStages.Stage.Content);
             return made;
         });
