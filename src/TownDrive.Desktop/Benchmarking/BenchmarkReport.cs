@@ -17,6 +17,16 @@ public sealed record BenchmarkReport
 
     public long StartJitMethods { get; init; }
 
+    /// <summary>Of the first frame's time, what uploading textures and meshes took, and of that, making mip chains.</summary>
+    public double StartUploadMs { get; init; }
+
+    public double StartMipMs { get; init; }
+
+    /// <summary>The same during the listed load frames.</summary>
+    public double LoadUploadMs { get; init; }
+
+    public double LoadMipMs { get; init; }
+
     /// <summary>From asking for the free ride on the menu to the end of its first drawn frame.</summary>
     public double LoadMs { get; init; }
 
@@ -81,6 +91,8 @@ public sealed record BenchmarkReport
             json.WriteEndObject();
             json.WriteNumber("startJitMs", Math.Round(StartJitMs, 1));
             json.WriteNumber("startJitMethods", StartJitMethods);
+            json.WriteNumber("startUploadMs", Math.Round(StartUploadMs, 1));
+            json.WriteNumber("startMipMs", Math.Round(StartMipMs, 1));
             json.WriteNumber("loadMs", Math.Round(LoadMs, 1));
             json.WriteStartArray("loadFrameMs");
             foreach (double ms in LoadFrameMs)
@@ -89,6 +101,8 @@ public sealed record BenchmarkReport
             }
 
             json.WriteEndArray();
+            json.WriteNumber("loadUploadMs", Math.Round(LoadUploadMs, 1));
+            json.WriteNumber("loadMipMs", Math.Round(LoadMipMs, 1));
             json.WriteNumber("warmUpMs", Math.Round(WarmUpMs, 1));
             json.WriteNumber("frames", Frames);
             json.WriteNumber("frameMsP50", Math.Round(FrameMsP50, 3));
