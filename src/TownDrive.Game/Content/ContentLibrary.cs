@@ -58,13 +58,15 @@ public sealed class ContentLibrary
         var madeCars = new CarModel[cars.Count];
         (string Name, MeshBuilder Builder)[] streetMeshes = [];
         TuningArt? tuning = null;
+        // Roughly longest first (the garage's art, the HUD's larger sprites, the facades), so the last job
+        // to finish is not a long one that started late behind short ones.
         Action[] jobs =
         [
-            .. textureJobs.Select((job, i) => (Action)(() => madeTextures[i] = job())),
+            () => tuning = TuningArt.Create(),
             .. spriteNames.Select((name, i) => (Action)(() => madeSprites[i] = HudSprites.Create(name)!)),
+            .. textureJobs.Select((job, i) => (Action)(() => madeTextures[i] = job())),
             .. cars.Select((car, i) => (Action)(() => madeCars[i] = BuildCarModel(car))),
             () => streetMeshes = BuildStreetMeshes(),
-            () => tuning = TuningArt.Create(),
             .. cars.Select(car => (Action)(() => CarTuning.PrepareParts(car))),
         ];
         Parallel.Invoke(jobs);
