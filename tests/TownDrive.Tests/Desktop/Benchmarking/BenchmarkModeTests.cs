@@ -54,5 +54,15 @@ public sealed class BenchmarkModeTests : IDisposable
         Assert.True(r.GetProperty("loadFrameMs").GetArrayLength() > 0, printed);
         Assert.True(r.GetProperty("trafficCars").GetInt32() > 0, printed);
         Assert.True(r.GetProperty("drivenMetres").GetDouble() > 1, $"the route did not drive the car: {printed}");
+
+        // The main thread's stages end in order, the first scene waits for the content, and the last one is startMs.
+        JsonElement stages = r.GetProperty("startStages");
+        double[] mainThread = new[] { "mainMs", "windowMs", "firstSceneMs", "gpuMs", "firstFrameMs" }.Select(s => stages.GetProperty(s).GetDouble()).ToArray();
+        Assert.True(mainThread[0] > 0 && mainThread.Zip(mainThread.Skip(1)).All(p => p.First <= p.Second), printed);
+        Assert.InRange(stages.GetProperty("contentMs").GetDouble(), mainThread[0], mainThread[2]);
+        Assert.Equal(r.GetProperty("startMs").GetDouble(), mainThread[^1]);
+        Assert.True(r.GetProperty("startJitMethods").GetInt32() > 0, printed);
+        Assert.True(r.GetProperty("startUploadMs").GetDouble() >= r.GetProperty("startMipMs").GetDouble(), printed);
+        Assert.True(r.GetProperty("loadUploadMs").GetDouble() >= r.GetProperty("loadMipMs").GetDouble(), printed);
     }
 }
