@@ -8,7 +8,7 @@ namespace TownDrive.Desktop.Benchmarking;
 /// </summary>
 public static class StartupStages
 {
-    /// <summary>The stages, in the order they usually end; content is made on other threads, so it may end anywhere.</summary>
+    /// <summary>The stages, in the order they usually end; content and the first scene are made on other threads while the window opens.</summary>
     public enum Stage
     {
         Main,

@@ -55,12 +55,15 @@ public sealed class BenchmarkModeTests : IDisposable
         Assert.True(r.GetProperty("trafficCars").GetInt32() > 0, printed);
         Assert.True(r.GetProperty("drivenMetres").GetDouble() > 1, $"the route did not drive the car: {printed}");
 
-        // The main thread's stages end in order, the first scene waits for the content, and the last one is startMs.
+        // The main thread's stages end in order; the world's first scene, built beside the window, waits
+        // for the content and is ready before the renderer starts; the last stage is startMs.
         JsonElement stages = r.GetProperty("startStages");
-        double[] mainThread = new[] { "mainMs", "windowMs", "firstSceneMs", "gpuMs", "firstFrameMs" }.Select(s => stages.GetProperty(s).GetDouble()).ToArray();
+        double Stage(string name) => stages.GetProperty(name).GetDouble();
+        double[] mainThread = new[] { "mainMs", "windowMs", "gpuMs", "firstFrameMs" }.Select(Stage).ToArray();
         Assert.True(mainThread[0] > 0 && mainThread.Zip(mainThread.Skip(1)).All(p => p.First <= p.Second), printed);
-        Assert.InRange(stages.GetProperty("contentMs").GetDouble(), mainThread[0], mainThread[2]);
-        Assert.Equal(r.GetProperty("startMs").GetDouble(), mainThread[^1]);
+        Assert.InRange(Stage("contentMs"), Stage("mainMs"), Stage("firstSceneMs"));
+        Assert.InRange(Stage("firstSceneMs"), Stage("mainMs"), Stage("gpuMs"));
+        Assert.Equal(r.GetProperty("startMs").GetDouble(), Stage("firstFrameMs"));
         Assert.True(r.GetProperty("startJitMethods").GetInt32() > 0, printed);
         Assert.True(r.GetProperty("startUploadMs").GetDouble() >= r.GetProperty("startMipMs").GetDouble(), printed);
         Assert.True(r.GetProperty("loadUploadMs").GetDouble() >= r.GetProperty("loadMipMs").GetDouble(), printed);
