@@ -74,14 +74,20 @@ public sealed class DesktopApp
             return 0;
         }
 
+        StartupStages.Mark(StartupStages.Stage.Main);
         NativeLogs.Configure(options.Verbose);
         return new DesktopApp(options, new ConsoleLog(options.Verbose ? LogLevel.Debug : LogLevel.Warning)).Run();
     }
 
     private int Run()
     {
-        // The content is made on other threads while the window opens; the first scene waits for it.
-        Task<ContentLibrary> content = Task.Run(() => new ContentLibrary(log));
+        // The content (art and sounds) is made on other threads while the window opens; the first scene waits for it.
+        Task<ContentLibrary> content = Task.Run(() =>
+        {
+            var made = new ContentLibrary(log, soundsAhead: true);
+            StartupStages.Mark(StartupStages.Stage.Content);
+            return made;
+        });
         scenes = GameScenes.Create(() => content.GetAwaiter().GetResult());
         string? scene = options.Benchmark ? BenchmarkRun.FirstScene : options.Scene is null ? scenes.Names[0] : SceneArgument.Find(scenes.Names, options.Scene);
         if (scene is null)
@@ -114,6 +120,26 @@ public sealed class DesktopApp
 
     private int RunWindow(ScriptedInput? replay, RunOutputs outputs)
     {
+        // The game's world and its first scene need no window: they are built on another thread while it opens.
+        Task<StartedWorld> started = Task.Run(StartWorld);
+        try
+        {
+            return RunWindow(started, replay, outputs);
+        }
+        finally
+        {
+            // Put away once its start has ended, whether or not the window opened; a start that threw
+            // has already said why when the window asked for the world.
+            ((IAsyncResult)started).AsyncWaitHandle.WaitOne();
+            if (started.IsCompletedSuccessfully)
+            {
+                started.Result.Platform.Dispose();
+            }
+        }
+    }
+
+    private int RunWindow(Task<StartedWorld> started, ScriptedInput? replay, RunOutputs outputs)
+    {
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (options.Fullscreen)
         {
@@ -128,12 +154,22 @@ public sealed class DesktopApp
             return 1;
         }
 
+        StartupStages.Mark(StartupStages.Stage.Window);
         // Escape is the game's back key, not a way out of the program. The frame-rate cap is a display setting.
         Raylib.SetExitKey(KeyboardKey.Null);
 
         try
         {
-            RunGame(replay, outputs);
+            StartedWorld world = started.GetAwaiter().GetResult();
+            // The first scene may keep flow-local state (the ad manager); the game goes on in that flow.
+            if (world.Flow is ExecutionContext flow)
+            {
+                ExecutionContext.Run(flow, _ => RunGame(world, replay, outputs), null);
+            }
+            else
+            {
+                RunGame(world, replay, outputs);
+            }
         }
         finally
         {
@@ -143,7 +179,10 @@ public sealed class DesktopApp
         return 0;
     }
 
-    private void RunGame(ScriptedInput? replay, RunOutputs outputs)
+    /// <summary>What is made before the window is needed: the world with its first scene loaded.</summary>
+    private sealed record StartedWorld(GameWorld World, DesktopApplication Application, Prefs Prefs, PlatformServices Platform, ExecutionContext? Flow);
+
+    private StartedWorld StartWorld()
     {
         var application = new DesktopApplication();
         Console.CancelKeyPress += (_, e) =>
@@ -153,7 +192,7 @@ public sealed class DesktopApp
         };
 
         Prefs prefs = options.Benchmark ? BenchmarkRun.CreatePrefs() : OpenPrefs(options.PrefsPath, log);
-        using var platform = new PlatformServices(new WebClient(log), new SystemUrlOpener(log), application, PlatformSettings.Default);
+        var platform = new PlatformServices(new WebClient(log), new SystemUrlOpener(log), application, PlatformSettings.Default);
         int seed = RunSeed.Choose(options.Seed, DateTime.UtcNow.Ticks);
         // Always said, quiet or verbose: a run that went wrong can be repeated with --seed.
         Console.WriteLine(RunSeed.LogPrefix + seed.ToString(CultureInfo.InvariantCulture));
@@ -167,6 +206,13 @@ public sealed class DesktopApp
         });
         DrivingActions.Load(world);
         LoadFirstScene(world);
+        StartupStages.Mark(StartupStages.Stage.FirstScene);
+        return new StartedWorld(world, application, prefs, platform, ExecutionContext.Capture());
+    }
+
+    private void RunGame(StartedWorld started, ScriptedInput? replay, RunOutputs outputs)
+    {
+        (GameWorld world, DesktopApplication application, Prefs prefs, _, _) = started;
 
         // While the logo and the menu show, the free ride is built once out of sight so its load is quick.
         SceneWarmUp? warmUp = firstScene == LevelLayouts.FreeRide.Name ? null : SceneWarmUp.Start(LevelLayouts.FreeRide.Name, log);
@@ -186,6 +232,7 @@ public sealed class DesktopApp
         using var resources = new GpuResources();
         using var hud = new HudRenderer(resources);
         using var renderer = new DesktopRenderer(resources, hud, log) { World = world };
+        StartupStages.Mark(StartupStages.Stage.Gpu);
         RenderScaleSetting.Follow(renderer, GameSettings.For(world), options.RenderScale);
         using var input = new DesktopInput(log);
         using IAudioOutput audio = options.Benchmark ? new DiscardingAudioOutput() : AudioOutputs.Create(options.Mute, outputs.Recording, log);

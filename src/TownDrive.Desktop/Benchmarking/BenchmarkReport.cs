@@ -9,6 +9,24 @@ public sealed record BenchmarkReport
     /// <summary>Process start to the end of the first drawn frame (the menu).</summary>
     public double StartMs { get; init; }
 
+    /// <summary>When each start-up stage ended, milliseconds since process start (see <see cref="StartupStages"/>).</summary>
+    public IReadOnlyList<(string Name, double Ms)> StartStages { get; init; } = [];
+
+    /// <summary>Time the runtime spent compiling code (on all threads) up to the first drawn frame, and how many methods it compiled.</summary>
+    public double StartJitMs { get; init; }
+
+    public long StartJitMethods { get; init; }
+
+    /// <summary>Of the first frame's time, what uploading textures and meshes took, and of that, making mip chains.</summary>
+    public double StartUploadMs { get; init; }
+
+    public double StartMipMs { get; init; }
+
+    /// <summary>The same during the listed load frames.</summary>
+    public double LoadUploadMs { get; init; }
+
+    public double LoadMipMs { get; init; }
+
     /// <summary>From asking for the free ride on the menu to the end of its first drawn frame.</summary>
     public double LoadMs { get; init; }
 
@@ -70,6 +88,17 @@ public sealed record BenchmarkReport
         {
             json.WriteStartObject();
             json.WriteNumber("startMs", Math.Round(StartMs, 1));
+            json.WriteStartObject("startStages");
+            foreach ((string name, double ms) in StartStages)
+            {
+                json.WriteNumber(name + "Ms", Math.Round(ms, 1));
+            }
+
+            json.WriteEndObject();
+            json.WriteNumber("startJitMs", Math.Round(StartJitMs, 1));
+            json.WriteNumber("startJitMethods", StartJitMethods);
+            json.WriteNumber("startUploadMs", Math.Round(StartUploadMs, 1));
+            json.WriteNumber("startMipMs", Math.Round(StartMipMs, 1));
             json.WriteNumber("loadMs", Math.Round(LoadMs, 1));
             json.WriteStartArray("loadFrameMs");
             foreach (double ms in LoadFrameMs)
@@ -78,6 +107,8 @@ public sealed record BenchmarkReport
             }
 
             json.WriteEndArray();
+            json.WriteNumber("loadUploadMs", Math.Round(LoadUploadMs, 1));
+            json.WriteNumber("loadMipMs", Math.Round(LoadMipMs, 1));
             json.WriteNumber("warmUpMs", Math.Round(WarmUpMs, 1));
             json.WriteNumber("frames", Frames);
             json.WriteNumber("frameMsP50", Math.Round(FrameMsP50, 3));

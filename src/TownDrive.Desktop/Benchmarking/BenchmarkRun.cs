@@ -65,7 +65,13 @@ public sealed class BenchmarkRun
         // Process start to the first drawn frame.
         long menuStart = Stopwatch.GetTimestamp();
         RunFrame(world, timed, input, audio, dt);
-        double startMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        StartupStages.Mark(StartupStages.Stage.FirstFrame);
+        GpuResources gpu = renderer.Resources;
+        (double startUploadMs, double startMipMs) = (Ms(gpu.UploadTicks), Ms(gpu.MipTicks));
+        IReadOnlyList<(string Name, double Ms)> stages = StartupStages.SinceProcessStart();
+        double startMs = stages[^1].Ms;
+        double startJitMs = System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds;
+        long startJitMethods = System.Runtime.JitInfo.GetCompiledMethodCount();
 
         // A player looks at the menu for a while: the load is asked once the free ride's warm-up is done
         // and the renderer has made its lighting variants, as a second or two on the menu would see to.
@@ -78,6 +84,7 @@ public sealed class BenchmarkRun
         // next frames listed too so work put off until later shows.
         string level = LevelLayouts.FreeRide.Name;
         world.Scenes.Load(level);
+        (long uploadBefore, long mipBefore) = (gpu.UploadTicks, gpu.MipTicks);
         var loadFrames = new List<double>();
         long loadStart = Stopwatch.GetTimestamp();
         double loadMs = 0;
@@ -95,6 +102,7 @@ public sealed class BenchmarkRun
             }
         }
 
+        (double loadUploadMs, double loadMipMs) = (Ms(gpu.UploadTicks - uploadBefore), Ms(gpu.MipTicks - mipBefore));
         int trafficCars = world.FindAll<RouteMover>().Count;
         TownDrive.Engine.Core.Transform? car = world.FindFirst<VehicleController>()?.Transform;
         Vector3 lastAt = car?.Position ?? Vector3.Zero;
@@ -136,8 +144,11 @@ public sealed class BenchmarkRun
         double allocPerFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - allocStart) / (frames - settle);
         BenchmarkReport report = Report(frameMs, simTicks, drawCalls, allocPerFrame, startMs, loadMs, loadFrames, trafficCars);
         (int sceneWidth, int sceneHeight) = renderer.SceneSize;
-        return report with { AllocatingFrames = allocatingFrames, DrivenMetres = driven, WarmUpMs = warmUp?.Milliseconds ?? 0, SceneWidth = sceneWidth, SceneHeight = sceneHeight };
+        return report with { AllocatingFrames = allocatingFrames, StartStages = stages, StartJitMs = startJitMs, StartJitMethods = startJitMethods,
+            StartUploadMs = startUploadMs, StartMipMs = startMipMs, LoadUploadMs = loadUploadMs, LoadMipMs = loadMipMs, DrivenMetres = driven, WarmUpMs = warmUp?.Milliseconds ?? 0, SceneWidth = sceneWidth, SceneHeight = sceneHeight };
     }
+
+    private static double Ms(long ticks) => Stopwatch.GetElapsedTime(0, ticks).TotalMilliseconds;
 
     private long inputTicks, audioTicks, updateTicks;
 

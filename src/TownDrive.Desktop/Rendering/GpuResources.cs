@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using TownDrive.Engine.Rendering;
 using EngineMesh = TownDrive.Engine.Rendering.Mesh;
@@ -68,7 +69,9 @@ public sealed class GpuResources : IDisposable
             return up.Gpu;
         }
 
-        up = new Uploaded { Gpu = Load(texture), Version = texture.Version, LastUsed = frame };
+        long start = Stopwatch.GetTimestamp();
+        up = new Uploaded { Gpu = Load(texture, ref mipTicks), Version = texture.Version, LastUsed = frame };
+        UploadTicks += Stopwatch.GetTimestamp() - start;
         textures[texture] = up;
         return up.Gpu;
     }
@@ -126,9 +129,19 @@ public sealed class GpuResources : IDisposable
 
         gpu.Version = mesh.Version;
         gpu.LastUsed = frame;
+        long start = Stopwatch.GetTimestamp();
         gpu.Parts = UploadParts(mesh);
+        UploadTicks += Stopwatch.GetTimestamp() - start;
         return gpu.Parts.Length > 0 ? gpu : null;
     }
+
+    /// <summary>Stopwatch ticks spent so far uploading textures (with their mip chains) and meshes, for the benchmark.</summary>
+    public long UploadTicks { get; private set; }
+
+    /// <summary>The part of <see cref="UploadTicks"/> spent making mip chains on the CPU.</summary>
+    public long MipTicks => mipTicks;
+
+    private long mipTicks;
 
     /// <summary>Called once per frame: counts frames and now and then frees what nothing drew for a while.</summary>
     public void EndFrame()
@@ -227,12 +240,14 @@ public sealed class GpuResources : IDisposable
         return parts;
     }
 
-    private static unsafe Texture2D Load(EngineTexture texture)
+    private static unsafe Texture2D Load(EngineTexture texture, ref long mipTicks)
     {
         // The levels are made here and uploaded with the picture: the driver's own mipmap generation
         // stalls a software rasteriser for up to tens of milliseconds per texture.
         bool mipmapped = !texture.IsCube && texture.Filter != TextureFilterMode.Point;
+        long start = Stopwatch.GetTimestamp();
         byte[] data = mipmapped ? MipChain.Build(texture.Pixels, texture.Width, texture.Height) : texture.Pixels;
+        mipTicks += Stopwatch.GetTimestamp() - start;
         Texture2D gpu;
         fixed (byte* pixels = data)
         {
@@ -255,7 +270,7 @@ public sealed class GpuResources : IDisposable
         return gpu;
     }
 
-    private static unsafe void Refresh(EngineTexture texture, Uploaded up)
+    private unsafe void Refresh(EngineTexture texture, Uploaded up)
     {
         if (up.Gpu.Width == texture.Width && up.Gpu.Height == texture.Height && !texture.IsCube)
         {
@@ -276,7 +291,7 @@ public sealed class GpuResources : IDisposable
         else
         {
             Raylib.UnloadTexture(up.Gpu);
-            up.Gpu = Load(texture);
+            up.Gpu = Load(texture, ref mipTicks);
         }
 
         up.Version = texture.Version;

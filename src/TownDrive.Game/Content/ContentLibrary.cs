@@ -27,10 +27,21 @@ public sealed class ContentLibrary
     // One model per model name, with the definition it was made for.
     private readonly Dictionary<string, (CarDefinition Definition, CarModel Model)> carModels = new(StringComparer.Ordinal);
 
-    public ContentLibrary(ILog log)
+    // Set when the sounds are made beside the art; otherwise each registry's first scene synthesises them.
+    private readonly Task<SoundSet>? sounds;
+
+    /// <param name="soundsAhead">
+    /// Also synthesise the sounds now, on other threads beside the art, so the first scene only registers
+    /// them (the program does; a test world that never plays a sound need not pay for them).
+    /// </param>
+    public ContentLibrary(ILog log, bool soundsAhead = false)
     {
         this.log = log ?? throw new ArgumentNullException(nameof(log));
         var clock = Stopwatch.StartNew();
+        if (soundsAhead)
+        {
+            sounds = Task.Run(SoundLibrary.Synthesise);
+        }
 
         // Every piece is a pure function of fixed seeds, so painting them side by side changes nothing
         // but the wait; results are stored in a fixed order afterwards.
@@ -47,13 +58,15 @@ public sealed class ContentLibrary
         var madeCars = new CarModel[cars.Count];
         (string Name, MeshBuilder Builder)[] streetMeshes = [];
         TuningArt? tuning = null;
+        // Roughly longest first (the garage's art, the HUD's larger sprites, the facades), so the last job
+        // to finish is not a long one that started late behind short ones.
         Action[] jobs =
         [
-            .. textureJobs.Select((job, i) => (Action)(() => madeTextures[i] = job())),
+            () => tuning = TuningArt.Create(),
             .. spriteNames.Select((name, i) => (Action)(() => madeSprites[i] = HudSprites.Create(name)!)),
+            .. textureJobs.Select((job, i) => (Action)(() => madeTextures[i] = job())),
             .. cars.Select((car, i) => (Action)(() => madeCars[i] = BuildCarModel(car))),
             () => streetMeshes = BuildStreetMeshes(),
-            () => tuning = TuningArt.Create(),
             .. cars.Select(car => (Action)(() => CarTuning.PrepareParts(car))),
         ];
         Parallel.Invoke(jobs);
@@ -167,7 +180,17 @@ public sealed class ContentLibrary
     /// SOUNDS: hands the synthesised game sounds to the audio registry. Kept apart from the
     /// constructor because the registry belongs to the running world, which is made after the art.
     /// </summary>
-    public void RegisterSounds(AudioClipRegistry registry) => SoundLibrary.Register(registry, log);
+    public void RegisterSounds(AudioClipRegistry registry)
+    {
+        if (sounds is null)
+        {
+            SoundLibrary.Register(registry, log);
+        }
+        else
+        {
+            SoundLibrary.Register(registry, sounds.GetAwaiter().GetResult(), log);
+        }
+    }
 
     /// <summary>Registers the sounds unless this registry already has them (each scene load asks).</summary>
     public void RegisterSoundsOnce(AudioClipRegistry registry)

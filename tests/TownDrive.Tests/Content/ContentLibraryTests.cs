@@ -1,4 +1,5 @@
 using System.Reflection;
+using TownDrive.Engine.Audio;
 using TownDrive.Engine.Core;
 using TownDrive.Engine.Diagnostics;
 using TownDrive.Engine.Rendering;
@@ -99,6 +100,25 @@ public class ContentLibraryTests
         library.RegisterSounds(world.Audio.Clips);
 
         Assert.All(SoundLibrary.Names, name => Assert.True(world.Audio.Clips.Contains(name), name));
+    }
+
+    [Fact]
+    public void Sounds_made_ahead_serve_every_registry_with_the_same_clips()
+    {
+        var ahead = new ContentLibrary(log, soundsAhead: true);
+        AudioClipRegistry first = new GameWorld(new GameWorldOptions { Log = log }).Audio.Clips;
+        AudioClipRegistry second = new GameWorld(new GameWorldOptions { Log = log }).Audio.Clips;
+
+        ahead.RegisterSoundsOnce(first);
+        ahead.RegisterSoundsOnce(second);
+
+        foreach (string name in SoundLibrary.Names)
+        {
+            Assert.True(first.Contains(name), $"'{name}' was not registered");
+            Assert.Same(first.Load(name), second.Load(name));
+        }
+
+        Assert.DoesNotContain(log.Lines, l => l.Level != LogLevel.Debug);
     }
 
     private static IEnumerable<string> Names(Type constants) =>

@@ -57,11 +57,32 @@ public static class SoundLibrary
     /// Synthesises every clip and registers it. Done up front, spread over the cores, so that no
     /// sound costs a frame the first time it plays; the time taken is logged.
     /// </summary>
-    public static void Register(AudioClipRegistry registry, ILog log)
+    public static void Register(AudioClipRegistry registry, ILog log) => Register(registry, Synthesise(), log);
+
+    /// <summary>Registers sounds made earlier by <see cref="Synthesise"/>; logs a line for each that failed.</summary>
+    public static void Register(AudioClipRegistry registry, SoundSet sounds, ILog log)
     {
         ArgumentNullException.ThrowIfNull(registry);
+        ArgumentNullException.ThrowIfNull(sounds);
         ArgumentNullException.ThrowIfNull(log);
+        double seconds = 0;
+        foreach (AudioClip clip in sounds.Clips)
+        {
+            registry.Register(clip.Name, clip);
+            seconds += clip.Length;
+        }
 
+        foreach (string failure in sounds.Failures)
+        {
+            log.Error(failure);
+        }
+
+        log.Debug($"synthesised {sounds.Clips.Count} sounds ({seconds:0.0} s of audio) in {sounds.Milliseconds:0} ms");
+    }
+
+    /// <summary>Synthesises every clip, spread over the cores; a recipe that throws leaves only its own sound out.</summary>
+    public static SoundSet Synthesise()
+    {
         var stopwatch = Stopwatch.StartNew();
         var clips = new AudioClip?[Recipes.Length];
         var failures = new string?[Recipes.Length];
@@ -78,21 +99,8 @@ public static class SoundLibrary
             }
         });
 
-        double seconds = 0;
-        for (int i = 0; i < Recipes.Length; i++)
-        {
-            if (clips[i] is { } clip)
-            {
-                registry.Register(clip.Name, clip);
-                seconds += clip.Length;
-            }
-            else
-            {
-                log.Error(failures[i]!);
-            }
-        }
-
-        log.Debug($"synthesised {clips.Count(c => c is not null)} sounds ({seconds:0.0} s of audio) in {stopwatch.ElapsedMilliseconds} ms");
+        return new SoundSet(
+            clips.OfType<AudioClip>().ToArray(), failures.OfType<string>().ToArray(), stopwatch.Elapsed.TotalMilliseconds);
     }
 
     // Loops start at a zero crossing so that starting and stopping them does not click either;

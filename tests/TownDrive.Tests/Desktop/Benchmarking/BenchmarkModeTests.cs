@@ -55,5 +55,18 @@ public sealed class BenchmarkModeTests : IDisposable
         Assert.True(r.GetProperty("loadFrameMs").GetArrayLength() > 0, printed);
         Assert.True(r.GetProperty("trafficCars").GetInt32() > 0, printed);
         Assert.True(r.GetProperty("drivenMetres").GetDouble() > 1, $"the route did not drive the car: {printed}");
+
+        // The main thread's stages end in order; the world's first scene, built beside the window, waits
+        // for the content and is ready before the renderer starts; the last stage is startMs.
+        JsonElement stages = r.GetProperty("startStages");
+        double Stage(string name) => stages.GetProperty(name).GetDouble();
+        double[] mainThread = new[] { "mainMs", "windowMs", "gpuMs", "firstFrameMs" }.Select(Stage).ToArray();
+        Assert.True(mainThread[0] > 0 && mainThread.Zip(mainThread.Skip(1)).All(p => p.First <= p.Second), printed);
+        Assert.InRange(Stage("contentMs"), Stage("mainMs"), Stage("firstSceneMs"));
+        Assert.InRange(Stage("firstSceneMs"), Stage("mainMs"), Stage("gpuMs"));
+        Assert.Equal(r.GetProperty("startMs").GetDouble(), Stage("firstFrameMs"));
+        Assert.True(r.GetProperty("startJitMethods").GetInt32() > 0, printed);
+        Assert.True(r.GetProperty("startUploadMs").GetDouble() >= r.GetProperty("startMipMs").GetDouble(), printed);
+        Assert.True(r.GetProperty("loadUploadMs").GetDouble() >= r.GetProperty("loadMipMs").GetDouble(), printed);
     }
 }
