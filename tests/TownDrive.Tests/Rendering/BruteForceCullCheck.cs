@@ -9,9 +9,10 @@ public sealed class BruteForceCullCheck : IRenderBackend
 
     public int MostSeen { get; private set; }
 
-    public void BeginFrame(RenderWorld world)
-    {
-    }
+    /// <summary>What any camera saw in the last frame: after it, exactly these renderers should be visible.</summary>
+    public HashSet<Renderer> SeenThisFrame { get; } = new();
+
+    public void BeginFrame(RenderWorld world) => SeenThisFrame.Clear();
 
     public void DrawCamera(Camera camera, IReadOnlyList<Renderer> visible, RenderWorld world)
     {
@@ -22,6 +23,7 @@ public sealed class BruteForceCullCheck : IRenderBackend
             .Order()
             .ToArray();
         string[] culled = visible.Select(Describe).Order().ToArray();
+        SeenThisFrame.UnionWith(visible);
         Assert.Equal(expected, culled);
         CamerasChecked++;
         MostSeen = Math.Max(MostSeen, culled.Length);

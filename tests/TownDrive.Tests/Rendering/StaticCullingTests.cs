@@ -30,6 +30,8 @@ public class StaticCullingTests : RenderTestScene
             main.Transform.Position = pose.At;
             main.Transform.EulerAngles = new Vector3(pose.Pitch, pose.Yaw, 0);
             world.Rendering.Render(check);
+            Assert.Equal(check.SeenThisFrame.Count, world.Rendering.Renderers.Count(r => r.IsVisible));
+            Assert.All(check.SeenThisFrame, r => Assert.True(r.IsVisible, $"{r.SceneObject.Name} was seen but is not visible"));
         }
 
         Assert.True(check.CamerasChecked >= poses.Length);
