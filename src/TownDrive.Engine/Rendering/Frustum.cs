@@ -37,12 +37,28 @@ public readonly struct Frustum
     public bool Intersects(Bounds b) =>
         Inside(left, b) && Inside(right, b) && Inside(bottom, b) && Inside(top, b) && Inside(near, b) && Inside(far, b);
 
+    /// <summary>As <see cref="Intersects(Bounds)"/>; <paramref name="whollyInside"/> tells the box lies inside every plane.</summary>
+    public bool Intersects(Bounds b, out bool whollyInside)
+    {
+        whollyInside = true;
+        return Test(left, b, ref whollyInside) && Test(right, b, ref whollyInside) && Test(bottom, b, ref whollyInside)
+            && Test(top, b, ref whollyInside) && Test(near, b, ref whollyInside) && Test(far, b, ref whollyInside);
+    }
+
     public bool Contains(Vector3 p) =>
         Side(left, p) >= 0 && Side(right, p) >= 0 && Side(bottom, p) >= 0 && Side(top, p) >= 0 && Side(near, p) >= 0 && Side(far, p) >= 0;
 
     private static Plane ToPlane(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
 
     private static float Side(Plane p, Vector3 point) => Vector3.Dot(p.Normal, point) + p.D;
+
+    private static bool Test(Plane p, Bounds b, ref bool whollyInside)
+    {
+        float reach = Vector3.Dot(Vector3.Abs(p.Normal), b.Extents);
+        float side = Side(p, b.Center);
+        whollyInside &= side - reach >= 0f;
+        return side + reach >= 0f;
+    }
 
     private static bool Inside(Plane p, Bounds b)
     {

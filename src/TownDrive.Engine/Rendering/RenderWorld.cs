@@ -27,6 +27,16 @@ public sealed class RenderWorld
     private readonly List<Renderer> removedWhileVisible = new();
     private int frameStamp;
 
+    // Culling: static renderers in a tree rebuilt when the static set changes, the rest tested one by one.
+    private readonly StaticRendererTree staticTree = new();
+    private readonly List<Renderer> moving = new();
+    private readonly List<Renderer> scratchStatics = new();
+    private readonly List<Bounds> scratchBounds = new();
+    private int treeStaticVersion = -1;
+    private int treeBuild;
+    private int registryVersion;
+    private int movingVersion = -1;
+
     internal RenderWorld(GameWorld world) => this.world = world;
 
     public RenderSettings Settings { get; } = new();
@@ -207,8 +217,10 @@ public sealed class RenderWorld
         }
 
         r.RegistryIndex = renderers.Count;
+        r.RegisteredStatic = r.Static;
         renderers.Add(r);
-        if (r.Static)
+        registryVersion++;
+        if (r.RegisteredStatic)
         {
             StaticVersion++;
         }
@@ -228,7 +240,8 @@ public sealed class RenderWorld
         last.RegistryIndex = index;
         renderers.RemoveAt(renderers.Count - 1);
         r.RegistryIndex = -1;
-        if (r.Static)
+        registryVersion++;
+        if (r.RegisteredStatic)
         {
             StaticVersion++;
         }
@@ -283,11 +296,13 @@ public sealed class RenderWorld
 
         // Room for every renderer now, so a busier view later does not grow the list mid-game.
         visible.EnsureCapacity(renderers.Count);
+        PrepareCulling();
         var frustum = Frustum.FromMatrix(camera.WorldToClipMatrix);
         int mask = camera.CullingMask;
-        for (int i = 0; i < renderers.Count; i++)
+        staticTree.Collect(frustum, mask, visible, frameStamp);
+        for (int i = 0; i < moving.Count; i++)
         {
-            Renderer r = renderers[i];
+            Renderer r = moving[i];
             if ((mask & (1 << r.SceneObject.Layer)) == 0 || !WorldBounds(r, out Bounds bounds) || !frustum.Intersects(bounds))
             {
                 continue;
@@ -295,6 +310,53 @@ public sealed class RenderWorld
 
             r.SeenFrame = frameStamp;
             visible.Add(r);
+        }
+    }
+
+    // Sorts the registry into the static tree and the list tested every frame, when either changed.
+    private void PrepareCulling()
+    {
+        if (movingVersion == registryVersion)
+        {
+            return;
+        }
+
+        movingVersion = registryVersion;
+        moving.Clear();
+        bool rebuildTree = treeStaticVersion != StaticVersion;
+        treeStaticVersion = StaticVersion;
+        if (rebuildTree)
+        {
+            treeBuild++;
+        }
+
+        scratchStatics.Clear();
+        scratchBounds.Clear();
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            Renderer r = renderers[i];
+            if (rebuildTree && r.RegisteredStatic && r.TryGetWorldBounds(out Bounds bounds))
+            {
+                r.StaticTreeBuild = treeBuild;
+                scratchStatics.Add(r);
+                scratchBounds.Add(bounds);
+                continue;
+            }
+
+            // A static renderer that had no geometry when the tree was built is tested as a moving one.
+            if (r.RegisteredStatic && r.StaticTreeBuild == treeBuild)
+            {
+                continue;
+            }
+
+            moving.Add(r);
+        }
+
+        if (rebuildTree)
+        {
+            staticTree.Build(scratchStatics, scratchBounds);
+            scratchStatics.Clear();
+            scratchBounds.Clear();
         }
     }
 

@@ -36,6 +36,12 @@ public abstract class Renderer : Behaviour
     private Material?[] ownCopies = Array.Empty<Material?>();
 
     internal int RegistryIndex = -1;
+
+    // Static as it was when registered: the render world's static tree and version follow this, not later edits.
+    internal bool RegisteredStatic;
+
+    // Which build of the render world's static tree holds this renderer (0: none).
+    internal int StaticTreeBuild;
     internal int SeenFrame;
     internal Bounds FrameBounds;
     internal int FrameBoundsStamp;

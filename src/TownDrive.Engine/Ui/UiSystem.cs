@@ -163,14 +163,16 @@ public sealed class UiSystem
             InputState.PointerRecord p = input.GetPointer(i);
             PointerState state = StateFor(p.Id);
             state.Seen = true;
-            state.OverUi = RaycastTop(p.Position) is not null;
             if (p.IsTouch)
             {
+                state.OverUi = RaycastTop(p.Position) is not null;
                 Route(state, p);
             }
             else
             {
-                hover = FindPressTarget(p.Position)?.GetComponent<Selectable>();
+                // One pass from the top answers both: the widgets under the mouse are tested once each.
+                hover = FindPressTarget(p.Position, out bool overUi)?.GetComponent<Selectable>();
+                state.OverUi = overUi;
             }
         }
 
@@ -305,8 +307,12 @@ public sealed class UiSystem
     }
 
     /// <summary>The object that takes a press at <paramref name="point"/>, or null when nothing does.</summary>
-    private SceneObject? FindPressTarget(Vector2 point)
+    private SceneObject? FindPressTarget(Vector2 point) => FindPressTarget(point, out _);
+
+    // As FindPressTarget; overUi tells whether any graphic that takes pointers is under the point, as RaycastTop would.
+    private SceneObject? FindPressTarget(Vector2 point, out bool overUi)
     {
+        overUi = false;
         for (int i = entries.Count - 1; i >= modalFloor; i--)
         {
             UiEntry e = entries[i];
@@ -314,6 +320,8 @@ public sealed class UiSystem
             {
                 continue;
             }
+
+            overUi = true;
 
             SceneObject? handler = FindHandler(e.Graphic.SceneObject);
             if (!e.Interactable || (handler?.GetComponent<Selectable>() is { Interactable: false }))

@@ -19,13 +19,14 @@ public class CullingTests : RenderTestScene
         ("above the top edge", new Vector3(0, 7, 10), 0f, false),
     ];
 
-    public static TheoryData<string, bool> CaseNames()
+    public static TheoryData<string, bool, bool> CaseNames()
     {
-        var data = new TheoryData<string, bool>();
+        var data = new TheoryData<string, bool, bool>();
         foreach (var c in Cases)
         {
-            data.Add(c.Case, false);
-            data.Add(c.Case, true);
+            data.Add(c.Case, false, false);
+            data.Add(c.Case, true, false);
+            data.Add(c.Case, false, true);
         }
 
         return data;
@@ -33,10 +34,10 @@ public class CullingTests : RenderTestScene
 
     [Theory]
     [MemberData(nameof(CaseNames))]
-    public void A_renderer_is_visible_when_its_bounds_meet_the_view_also_through_a_mirrored_projection(string name, bool mirrored)
+    public void A_renderer_is_visible_when_its_bounds_meet_the_view_also_through_a_mirrored_projection(string name, bool mirrored, bool isStatic)
     {
         var c = Cases.Single(x => x.Case == name);
-        MeshRenderer box = AddBox("box", c.Box);
+        MeshRenderer box = AddBox("box", c.Box, isStatic: isStatic);
         Camera camera = AddCamera("camera", yaw: c.CameraYaw);
         if (mirrored)
         {

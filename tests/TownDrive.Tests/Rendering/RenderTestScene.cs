@@ -10,12 +10,16 @@ public abstract class RenderTestScene
     protected readonly GameWorld World = new();
     protected readonly List<string> Journal = new();
 
-    protected MeshRenderer AddBox(string name, Vector3 position, Material? material = null)
+    protected MeshRenderer AddBox(string name, Vector3 position, Material? material = null, bool isStatic = false)
     {
         SceneObject o = World.CreateObject(name);
         o.Transform.Position = position;
         o.AddComponent<MeshFilter>(f => f.SharedMesh = Mesh.CreateBox(Vector3.One));
-        return o.AddComponent<MeshRenderer>(r => r.SharedMaterial = material);
+        return o.AddComponent<MeshRenderer>(r =>
+        {
+            r.SharedMaterial = material;
+            r.Static = isStatic;
+        });
     }
 
     /// <summary>A 16:9 camera at <paramref name="position"/> looking along +Z turned by <paramref name="yaw"/> degrees.</summary>
