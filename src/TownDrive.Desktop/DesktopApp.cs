@@ -291,7 +291,7 @@ public sealed class DesktopApp
 
             ShowTilt(world, hud, input);
             world.RunFrame(dt, renderer);
-            display.Update(world.Input);
+            display.Update(world.Input, dt);
             audio.Update(world.Audio, dt);
             stateLog?.AfterFrame(world);
         }

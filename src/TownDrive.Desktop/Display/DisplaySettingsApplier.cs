@@ -13,11 +13,16 @@ public sealed class DisplaySettingsApplier : IDisposable
 {
     public const Key FullscreenKey = Key.F11;
 
+    /// <summary>A dragged window is stored once its size has held this long, not on every frame of the drag.</summary>
+    public const float ResizeSettleSeconds = 0.5f;
+
     private readonly GameSettings settings;
     private readonly IDisplay display;
     private readonly bool fixedPace;
     private int width, height, frameRateCap, shadowQuality;
     private bool vsync, fullscreen;
+    private (int Width, int Height) startSize;
+    private float resizeSettle = -1f;
 
     /// <param name="sizeGiven">--width or --height was given: keep that size at start.</param>
     /// <param name="fullscreenGiven">--fullscreen was given: the window already is.</param>
@@ -50,19 +55,58 @@ public sealed class DisplaySettingsApplier : IDisposable
         shadowQuality = settings.ShadowQuality;
         display.SetShadowQuality(shadowQuality);
         settings.Changed += Apply;
+        startSize = display.WindowSize;
     }
 
-    /// <summary>Once a frame, after the input is read: F11 flips full screen and stores it.</summary>
-    public void Update(InputState input)
+    /// <summary>
+    /// Once a frame, after the input is read: F11 flips full screen and stores it; a window the
+    /// player resized is stored once the size has settled, so the next start opens it so.
+    /// </summary>
+    public void Update(InputState input, float deltaSeconds)
     {
         if (input.GetKeyDown(FullscreenKey))
         {
             settings.Fullscreen = !display.IsFullscreen;
             settings.Save();
         }
+
+        if (fixedPace)
+        {
+            return;
+        }
+
+        if (display.WasResized)
+        {
+            resizeSettle = ResizeSettleSeconds;
+        }
+        else if (resizeSettle > 0f)
+        {
+            resizeSettle -= deltaSeconds;
+            if (resizeSettle <= 0f)
+            {
+                StoreResizedWindow();
+            }
+        }
     }
 
     public void Dispose() => settings.Changed -= Apply;
+
+    private void StoreResizedWindow()
+    {
+        (int w, int h) = display.WindowSize;
+
+        // Full screen is not a window size; the size the window opened at (or the one just
+        // applied) is nothing the player chose by dragging.
+        if (display.IsFullscreen || (w, h) == startSize || (w == width && h == height))
+        {
+            return;
+        }
+
+        width = settings.WindowWidth = Math.Clamp(w, GameSettings.MinWindowWidth, GameSettings.MaxWindowSide);
+        height = settings.WindowHeight = Math.Clamp(h, GameSettings.MinWindowHeight, GameSettings.MaxWindowSide);
+        startSize = (-1, -1);
+        settings.Save();
+    }
 
     private void Apply(GameSettings s)
     {

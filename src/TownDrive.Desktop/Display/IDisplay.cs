@@ -7,6 +7,12 @@ public interface IDisplay
 
     void SetFullscreen(bool fullscreen);
 
+    /// <summary>The window's size now, pixels.</summary>
+    (int Width, int Height) WindowSize { get; }
+
+    /// <summary>The window changed size since the last frame (the player dragged its edge, or a size was set).</summary>
+    bool WasResized { get; }
+
     /// <summary>The window's size in windowed mode, pixels.</summary>
     void SetWindowSize(int width, int height);
 

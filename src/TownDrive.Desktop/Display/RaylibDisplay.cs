@@ -8,6 +8,10 @@ public sealed class RaylibDisplay(DesktopRenderer renderer) : IDisplay
 {
     public bool IsFullscreen => Raylib.IsWindowFullscreen();
 
+    public (int Width, int Height) WindowSize => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    public bool WasResized => Raylib.IsWindowResized();
+
     public void SetFullscreen(bool fullscreen)
     {
         if (fullscreen != Raylib.IsWindowFullscreen())

@@ -57,13 +57,13 @@ public class DisplaySettingsApplierTests
     {
         using var applier = new DisplaySettingsApplier(Settings, display, sizeGiven: false, fullscreenGiven: false, fixedPace: false);
         PressF11();
-        applier.Update(world.Input);
+        applier.Update(world.Input, 0.1f);
         Assert.True(display.IsFullscreen);
         Assert.Equal(1, world.Prefs.GetInt(GameSettings.FullscreenKey, 0));
 
         world.Update(0.1f);
         PressF11();
-        applier.Update(world.Input);
+        applier.Update(world.Input, 0.1f);
         Assert.False(display.IsFullscreen);
         Assert.Equal(0, world.Prefs.GetInt(GameSettings.FullscreenKey, 1));
     }
@@ -79,6 +79,28 @@ public class DisplaySettingsApplierTests
         Settings.Fullscreen = false;
         Settings.Save();
         Assert.True(display.IsFullscreen);
+    }
+
+    [Theory]
+    [InlineData(false, 1500, 800, 1500, 800)]   // a drag is stored once it has settled
+    [InlineData(false, 640, 480, 800, 600)]     // below the smallest size: stored at the smallest
+    [InlineData(false, 1280, 720, 1280, 720)]   // back to the size it opened at: nothing stored
+    [InlineData(true, 1500, 800, 1280, 720)]    // fixed-pace runs never store a size
+    public void A_window_the_player_resized_is_stored_once_its_size_settles(bool fixedPace, int w, int h, int storedW, int storedH)
+    {
+        display.Current = (1280, 720);
+        using var applier = new DisplaySettingsApplier(Settings, display, sizeGiven: true, fullscreenGiven: false, fixedPace);
+        display.Current = (w, h);
+        display.WasResized = true;
+        applier.Update(world.Input, 0.1f);
+        display.WasResized = false;
+        applier.Update(world.Input, 0.2f);
+        Assert.False(world.Prefs.HasKey(GameSettings.WindowWidthKey));
+
+        applier.Update(world.Input, 0.4f);
+        Assert.Equal((storedW, storedH), (Settings.WindowWidth, Settings.WindowHeight));
+        Assert.Equal(storedW != 1280, world.Prefs.HasKey(GameSettings.WindowWidthKey));
+        Assert.Null(display.Size);
     }
 
     private void PressF11()
@@ -99,6 +121,12 @@ public class DisplaySettingsApplierTests
         public int Cap { get; private set; } = -1;
 
         public int Shadows { get; private set; } = -1;
+
+        public (int Width, int Height) Current { get; set; } = (1280, 720);
+
+        public (int Width, int Height) WindowSize => Current;
+
+        public bool WasResized { get; set; }
 
         public void SetFullscreen(bool fullscreen) => IsFullscreen = fullscreen;
 
