@@ -22,9 +22,17 @@ foreach (int carsPerLoop in new[] { 1, 10 })
     });
 }
 
+// An argument runs only the benchmarks whose name contains it, e.g. "400 traffic" under a profiler.
+string? only = args.Length > 0 ? args[0] : null;
 foreach (FrameBenchmark benchmark in benchmarks)
 {
-    Console.WriteLine(benchmark.Run());
+    if (only is null || benchmark.Name.Contains(only, StringComparison.OrdinalIgnoreCase))
+    {
+        Console.WriteLine(benchmark.Run());
+    }
 }
 
-Console.WriteLine(ReplayReading.Run());
+if (only is null)
+{
+    Console.WriteLine(ReplayReading.Run());
+}

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using TownDrive.Engine.Diagnostics;
 using TownDrive.Engine.Hosting;
 using TownDrive.Game.Content;
@@ -68,19 +69,7 @@ public sealed class SceneWarmUp : IBuildProgress
         long start = Stopwatch.GetTimestamp();
         try
         {
-            var scenes = GameScenes.Create(new ContentLibrary(NullLog.Instance));
-            double contentMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            Volatile.Write(ref fraction, ContentShare);
-            using var host = new HeadlessHost(scenes).Load(scene);
-            double buildMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds - contentMs;
-            Volatile.Write(ref fraction, ContentShare + BuildShare);
-            for (int i = 1; i <= Frames; i++)
-            {
-                host.Step();
-                Volatile.Write(ref fraction, ContentShare + BuildShare + (1f - ContentShare - BuildShare) * i / Frames);
-            }
-
-            log.Debug($"warm-up: '{scene}' content {contentMs:0} ms, build {buildMs:0} ms, frames {Stopwatch.GetElapsedTime(start).TotalMilliseconds - contentMs - buildMs:0} ms");
+            WarmUp(start);
         }
         catch (Exception e)
         {
@@ -88,8 +77,36 @@ public sealed class SceneWarmUp : IBuildProgress
         }
         finally
         {
+            ReleaseMemory();
             milliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             done.Set();
         }
+    }
+
+    /// <summary>
+    /// The throwaway world, its content and everything start-up made are garbage now. Left to the
+    /// collector, their pages stay with the process while the real scene is built beside them, which
+    /// put tens of MiB on the game's peak memory; one compacting collection that hands the free pages
+    /// back costs about a frame (8-12 ms) on the menu, before the player asks for a load.
+    /// </summary>
+    private static void ReleaseMemory() => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+
+    // Its own method, so that nothing it made is still reachable from a live local when the memory is released.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void WarmUp(long start)
+    {
+        var scenes = GameScenes.Create(new ContentLibrary(NullLog.Instance));
+        double contentMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        Volatile.Write(ref fraction, ContentShare);
+        using var host = new HeadlessHost(scenes).Load(scene);
+        double buildMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds - contentMs;
+        Volatile.Write(ref fraction, ContentShare + BuildShare);
+        for (int i = 1; i <= Frames; i++)
+        {
+            host.Step();
+            Volatile.Write(ref fraction, ContentShare + BuildShare + (1f - ContentShare - BuildShare) * i / Frames);
+        }
+
+        log.Debug($"warm-up: '{scene}' content {contentMs:0} ms, build {buildMs:0} ms, frames {Stopwatch.GetElapsedTime(start).TotalMilliseconds - contentMs - buildMs:0} ms");
     }
 }

@@ -411,6 +411,15 @@ public sealed class RouteMover : ScriptComponent
 
             Transform t = box.Transform;
             Vector3 half = box.Size * 0.5f;
+
+            // Far beyond what it looks ahead (box and own car included): skip the four corner transforms.
+            Vector3 apart = t.Position - at;
+            Vector3 scale = Vector3.Abs(t.LossyScale);
+            float reach = obstacleLookAhead + ownHalf.Z + ownHalf.X + (half.Length() + box.Center.Length()) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
+            if (apart.X * apart.X + apart.Z * apart.Z > reach * reach)
+            {
+                continue;
+            }
             float minAhead = float.MaxValue, maxAhead = float.MinValue, minSide = float.MaxValue, maxSide = float.MinValue;
             for (int corner = 0; corner < 4; corner++)
             {
@@ -471,9 +480,29 @@ public sealed class RouteMover : ScriptComponent
         next?.AddMover(this);
     }
 
+    /// <summary>
+    /// The turn about the vertical that faces +Z along <paramref name="heading"/>. Built from the
+    /// half-angle identities instead of an arctangent, a sine and a cosine: it runs for every mover
+    /// every step.
+    /// </summary>
     private static Quaternion Facing(Vector3 heading)
     {
-        float yaw = MathF.Atan2(heading.X, heading.Z);
-        return Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        float flat = MathF.Sqrt(heading.X * heading.X + heading.Z * heading.Z);
+        if (flat < 1e-6f)
+        {
+            return Quaternion.Identity;
+        }
+
+        // cos(yaw) = z / flat, sin(yaw) = x / flat; (w, y) = (1 + cos, sin) normalised is the half angle.
+        float w = flat + heading.Z;
+        float y = heading.X;
+        float length = MathF.Sqrt(w * w + y * y);
+        if (length < 1e-6f * flat)
+        {
+            // Facing straight back along -Z: half a turn.
+            return new Quaternion(0f, 1f, 0f, 0f);
+        }
+
+        return new Quaternion(0f, y / length, 0f, w / length);
     }
 }

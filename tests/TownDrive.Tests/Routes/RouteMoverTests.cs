@@ -8,6 +8,26 @@ namespace TownDrive.Tests.Routes;
 public class RouteMoverTests
 {
     [Fact]
+    public void On_every_leg_and_round_every_corner_it_faces_along_the_route()
+    {
+        // The square's legs drive north, east, south (a half turn from its start) and west.
+        var rig = new RouteRig();
+        var movers = new List<RouteMover>();
+        for (float d = 0f; d < rig.Route.Length; d += 3.7f)
+        {
+            movers.Add(rig.AddMover(start: d, speed: 0f));
+        }
+
+        rig.Run(0.1f);
+        foreach (RouteMover mover in movers)
+        {
+            rig.Route.Sample(mover.Distance, out _, out Vector3 heading);
+            Vector3 forward = mover.GetComponent<RigidBody>()!.Transform.Forward;
+            Assert.True(Vector3.Dot(forward, heading) > 0.9999f, $"at {mover.Distance} m it faces {forward}, the route runs {heading}");
+        }
+    }
+
+    [Fact]
     public void It_eases_up_to_speed_and_its_body_follows_the_route_facing_along_it()
     {
         var rig = new RouteRig();
