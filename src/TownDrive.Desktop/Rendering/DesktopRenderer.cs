@@ -55,6 +55,7 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
     private int reservedFor = -1;
     private int framesBegun;
     private bool allCompiled;
+    private bool shadowVariantsAhead;
     private bool shadowsDoneThisFrame;
     private bool shadowsReady;
     private Matrix4x4 screenProjection, screenModelView;
@@ -117,7 +118,7 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
     /// <summary>Size of the picture the window's cameras drew into in the last frame.</summary>
     public (int Width, int Height) SceneSize => (sceneTarget.Width, sceneTarget.Height);
 
-    /// <summary>True once every lighting variant is compiled (one is made a frame after the first).</summary>
+    /// <summary>True once every lighting variant the scene can use is compiled (one is made a frame after the first; shadow ones once soft shadows are on).</summary>
     public bool LightingVariantsReady => allCompiled;
 
     /// <summary>Draw calls of the last frame, for the benchmark's report.</summary>
@@ -149,10 +150,17 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
         shadowsDoneThisFrame = false;
         DrawCalls = 0;
 
-        // After the first frame (the one start-up waits for), one lighting variant a frame until all are made.
+        // After the first frame (the one start-up waits for), one lighting variant a frame until all
+        // are made; the shadow ones only from the first frame with soft shadows on.
+        if (!shadowVariantsAhead && world.Sun?.Shadows == LightShadows.Soft)
+        {
+            shadowVariantsAhead = true;
+            allCompiled = false;
+        }
+
         if (framesBegun++ > 0 && !allCompiled)
         {
-            allCompiled = lit is null || !lit.CompileNext();
+            allCompiled = lit is null || !lit.CompileNext(shadowVariantsAhead);
         }
     }
 

@@ -64,11 +64,13 @@ internal sealed class LitShaders : IDisposable
 
     /// <summary>
     /// Compiles the next variant not made yet, shadowless ones first; false once all are made (or failed).
-    /// Instanced ones only while <see cref="Instancing"/>.
+    /// Instanced ones only while <see cref="Instancing"/>; shadow ones only with <paramref name="withShadows"/>
+    /// (each costs the software rasteriser over a megabyte, and soft shadows are off by default).
     /// </summary>
-    public bool CompileNext()
+    public bool CompileNext(bool withShadows)
     {
-        for (; nextToCompile < variants.Length; nextToCompile++)
+        int end = withShadows ? variants.Length : variants.Length / 2;
+        for (; nextToCompile < end; nextToCompile++)
         {
             // Shadowless first: the shadow variants only matter once soft shadows are switched on.
             int index = Order(nextToCompile);
