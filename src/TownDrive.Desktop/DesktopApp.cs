@@ -233,11 +233,10 @@ public sealed class DesktopApp
         using var hud = new HudRenderer(resources);
         using var renderer = new DesktopRenderer(resources, hud, log) { World = world };
         StartupStages.Mark(StartupStages.Stage.Gpu);
-        RenderScaleSetting.Follow(renderer, GameSettings.For(world), options.RenderScale);
         using var input = new DesktopInput(log);
         using IAudioOutput audio = options.Benchmark ? new DiscardingAudioOutput() : AudioOutputs.Create(options.Mute, outputs.Recording, log);
         using var display = new DisplaySettingsApplier(GameSettings.For(world), new RaylibDisplay(renderer), options.WindowSizeGiven, options.Fullscreen,
-            fixedPace: options.Frames is not null || options.Benchmark);
+            fixedPace: options.Frames is not null || options.Benchmark, renderScaleGiven: options.RenderScale);
         try
         {
             if (options.Benchmark)

@@ -19,7 +19,9 @@ public sealed class DisplaySettingsApplier : IDisposable
     private readonly GameSettings settings;
     private readonly IDisplay display;
     private readonly bool fixedPace;
+    private readonly float? renderScaleGiven;
     private int width, height, frameRateCap, shadowQuality;
+    private float renderScale;
     private bool vsync, fullscreen;
     private (int Width, int Height) startSize;
     private float resizeSettle = -1f;
@@ -27,7 +29,8 @@ public sealed class DisplaySettingsApplier : IDisposable
     /// <param name="sizeGiven">--width or --height was given: keep that size at start.</param>
     /// <param name="fullscreenGiven">--fullscreen was given: the window already is.</param>
     /// <param name="fixedPace">A --frames or benchmark run: no vertical sync, no cap.</param>
-    public DisplaySettingsApplier(GameSettings settings, IDisplay display, bool sizeGiven, bool fullscreenGiven, bool fixedPace)
+    /// <param name="renderScaleGiven">--render-scale was given: that scale, whatever the setting says.</param>
+    public DisplaySettingsApplier(GameSettings settings, IDisplay display, bool sizeGiven, bool fullscreenGiven, bool fixedPace, float? renderScaleGiven = null)
     {
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(display);
@@ -54,6 +57,9 @@ public sealed class DisplaySettingsApplier : IDisposable
         display.SetFrameRateCap(fixedPace ? 0 : frameRateCap);
         shadowQuality = settings.ShadowQuality;
         display.SetShadowQuality(shadowQuality);
+        this.renderScaleGiven = renderScaleGiven;
+        renderScale = renderScaleGiven ?? settings.RenderScale;
+        display.SetRenderScale(renderScale);
         settings.Changed += Apply;
         startSize = display.WindowSize;
     }
@@ -143,6 +149,12 @@ public sealed class DisplaySettingsApplier : IDisposable
         {
             shadowQuality = s.ShadowQuality;
             display.SetShadowQuality(shadowQuality);
+        }
+
+        if (renderScaleGiven is null && s.RenderScale != renderScale)
+        {
+            renderScale = s.RenderScale;
+            display.SetRenderScale(renderScale);
         }
     }
 }

@@ -23,4 +23,7 @@ public interface IDisplay
 
     /// <summary>0 low, 1 medium, 2 high.</summary>
     void SetShadowQuality(int quality);
+
+    /// <summary>The 3D picture's fraction of the window, 0.5..1.</summary>
+    void SetRenderScale(float scale);
 }

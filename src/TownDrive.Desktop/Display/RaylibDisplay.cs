@@ -43,4 +43,6 @@ public sealed class RaylibDisplay(DesktopRenderer renderer) : IDisplay
     public void SetFrameRateCap(int framesPerSecond) => Raylib.SetTargetFPS(Math.Max(0, framesPerSecond));
 
     public void SetShadowQuality(int quality) => renderer.ShadowQuality = quality;
+
+    public void SetRenderScale(float scale) => renderer.RenderScale = scale;
 }

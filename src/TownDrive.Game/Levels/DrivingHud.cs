@@ -353,24 +353,8 @@ public sealed partial class DrivingHud
     private Toggle CheckBox(SceneObject o, ToggleGroup? group = null)
     {
         o.AddComponent<Image>(i => i.Color = new Color(0.2f, 0.23f, 0.3f, 1f));
-        SceneObject check = world.CreateObject("check", o);
-        check.AddComponent<RectTransform>(r =>
-        {
-            r.SetAnchors(Vector2.Zero, Vector2.One);
-            r.SizeDelta = new Vector2(-10, -10);
-        });
-        check.AddComponent<Image>(i =>
-        {
-            i.Color = Accent;
-            i.RaycastTarget = false;
-        });
+        (Toggle toggle, SceneObject check) = SceneKit.CheckToggle(world, o, o, Accent, group);
         check.SetActive(false);
-        Toggle toggle = o.AddComponent<Toggle>(t => t.Group = group);
-        o.AddComponent<ToggleIndicator>(t =>
-        {
-            t.toggle = toggle;
-            t.checkMark = check;
-        });
         return toggle;
     }
 

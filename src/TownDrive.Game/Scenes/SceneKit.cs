@@ -83,6 +83,32 @@ public static class SceneKit
     }
 
     /// <summary>
+    /// Makes <paramref name="holder"/> a toggle whose check mark, an inset of <paramref name="box"/> in
+    /// <paramref name="colour"/>, shows while it is on.
+    /// </summary>
+    public static (Toggle Toggle, SceneObject Check) CheckToggle(GameWorld world, SceneObject holder, SceneObject box, Color colour, ToggleGroup? group = null)
+    {
+        SceneObject check = world.CreateObject("check", box);
+        check.AddComponent<RectTransform>(r =>
+        {
+            r.SetAnchors(Vector2.Zero, Vector2.One);
+            r.SizeDelta = new Vector2(-10, -10);
+        });
+        check.AddComponent<Image>(i =>
+        {
+            i.Color = colour;
+            i.RaycastTarget = false;
+        });
+        Toggle toggle = holder.AddComponent<Toggle>(t => t.Group = group);
+        holder.AddComponent<Hud.ToggleIndicator>(t =>
+        {
+            t.toggle = toggle;
+            t.checkMark = check;
+        });
+        return (toggle, check);
+    }
+
+    /// <summary>
     /// A HUD element anchored at <paramref name="anchor"/> (0..1 of the parent) with its pivot there too,
     /// offset by <paramref name="offset"/> reference pixels.
     /// </summary>

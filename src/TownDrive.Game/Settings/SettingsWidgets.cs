@@ -74,28 +74,12 @@ public sealed class SettingsWidgets
         SceneObject row = Area(caption + " toggle", parent, at, new Vector2(width, 40));
         SceneObject box = Area("box", row, Vector2.Zero, new Vector2(40, 40));
         box.AddComponent<Image>(i => i.Color = TrackColour);
-        SceneObject check = world.CreateObject("check", box);
-        check.AddComponent<RectTransform>(r =>
-        {
-            r.SetAnchors(Vector2.Zero, Vector2.One);
-            r.SizeDelta = new Vector2(-10, -10);
-        });
-        check.AddComponent<Image>(i =>
-        {
-            i.Color = Accent;
-            i.RaycastTarget = false;
-        });
 
         // The whole row takes the click, so the caption can be clicked too.
         row.AddComponent<Image>(i => i.Color = new Color(0, 0, 0, 0));
-        Toggle toggle = row.AddComponent<Toggle>(t => t.Group = group);
+        (Toggle toggle, SceneObject check) = SceneKit.CheckToggle(world, row, box, Accent, group);
         toggle.SetIsOnWithoutNotify(on);
         check.SetActive(on);
-        row.AddComponent<ToggleIndicator>(t =>
-        {
-            t.toggle = toggle;
-            t.checkMark = check;
-        });
         Label(row, new Vector2(52, 0), new Vector2(width - 52, 40), caption);
         toggle.OnValueChanged.AddListener(changed);
         return toggle;

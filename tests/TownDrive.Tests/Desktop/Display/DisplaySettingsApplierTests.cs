@@ -103,6 +103,20 @@ public class DisplaySettingsApplierTests
         Assert.Null(display.Size);
     }
 
+    [Theory]
+    [InlineData(null, 0.75f, 0.5f)]
+    [InlineData(0.6f, 0.6f, 0.6f)]
+    public void The_render_scale_follows_the_setting_unless_the_command_line_fixed_one(float? given, float atStart, float afterSave)
+    {
+        Settings.RenderScale = 0.75f;
+        using var applier = new DisplaySettingsApplier(Settings, display, sizeGiven: true, fullscreenGiven: false, fixedPace: false, renderScaleGiven: given);
+        Assert.Equal(atStart, display.RenderScale);
+
+        Settings.RenderScale = 0.5f;
+        Settings.Save();
+        Assert.Equal(afterSave, display.RenderScale);
+    }
+
     private void PressF11()
     {
         world.Input.SetKey(Key.F11, true);
@@ -137,5 +151,9 @@ public class DisplaySettingsApplierTests
         public void SetFrameRateCap(int framesPerSecond) => Cap = framesPerSecond;
 
         public void SetShadowQuality(int quality) => Shadows = quality;
+
+        public float RenderScale { get; private set; } = -1f;
+
+        public void SetRenderScale(float scale) => RenderScale = scale;
     }
 }
