@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using TownDrive.Engine.Audio;
 
 namespace TownDrive.Desktop.Audio;
@@ -110,6 +112,7 @@ public sealed class VoiceMixer
         public long Id;
         public AudioClip? Clip;
         public int Stamp;
+        private const double FixedOne = 4294967296.0;
         private double position;
         private double step;
         private bool loop;
@@ -159,44 +162,129 @@ public sealed class VoiceMixer
             }
 
             AudioClip clip = Clip!;
+            int length = clip.FrameCount;
+            int frames = block.Length / 2;
+            if (fromLeft == 0f && fromRight == 0f && toLeft == 0f && toRight == 0f)
+            {
+                // Silent all through the update (a distant or muted voice): it only moves on in its clip.
+                Advance(frames, length);
+                return;
+            }
+
             float[] samples = clip.Samples;
             int channels = clip.Channels;
-            int length = clip.FrameCount;
             int right = channels > 1 ? 1 : 0;
             float glide = 1f / total;
             float dLeft = toLeft - fromLeft;
             float dRight = toRight - fromRight;
-            int frames = block.Length / 2;
+            int f = 0;
+            while (f < frames)
+            {
+                // This loop runs for every voice and output frame. In a stretch where both interpolation
+                // frames lie inside the clip every index is in range by construction, so reads and writes
+                // go unchecked, and the place in the clip runs in 32.32 fixed point: an integer add a
+                // frame instead of a floating-point chain, exact to a billionth of a sample.
+                int end = Math.Min(frames, f + SafeFrames(length));
+                ref float src = ref MemoryMarshal.GetArrayDataReference(samples);
+                ref float dst = ref MemoryMarshal.GetReference(block);
+                long at = (long)(position * FixedOne);
+                long by = (long)(step * FixedOne);
+                for (; f < end; f++)
+                {
+                    int i0 = (int)(at >> 32);
+                    float frac = (uint)at * (float)(1.0 / FixedOne);
+                    int a = i0 * channels;
+                    int b = a + channels;
+                    float l = Unsafe.Add(ref src, a);
+                    float r = Unsafe.Add(ref src, a + right);
+                    l += (Unsafe.Add(ref src, b) - l) * frac;
+                    r += (Unsafe.Add(ref src, b + right) - r) * frac;
+                    float t = (first + f + 1) * glide;
+                    Unsafe.Add(ref dst, 2 * f) += l * (fromLeft + dLeft * t);
+                    Unsafe.Add(ref dst, 2 * f + 1) += r * (fromRight + dRight * t);
+                    at += by;
+                }
+
+                position = at * (1.0 / FixedOne);
+                if (f < frames)
+                {
+                    if (!RenderEdgeFrame(block, f, first, glide, dLeft, dRight, samples, channels, right, length))
+                    {
+                        return;
+                    }
+
+                    f++;
+                }
+            }
+        }
+
+        /// <summary>
+        /// How many frames from here certainly keep the next interpolation frame inside the clip: one
+        /// step short of the end, so the running sum's rounding can never reach past it.
+        /// </summary>
+        private int SafeFrames(int length)
+        {
+            double room = length - 1 - position;
+            if (room <= 0)
+            {
+                return 0;
+            }
+
+            return step <= 0 ? int.MaxValue : (int)Math.Min(int.MaxValue, Math.Floor(room / step));
+        }
+
+        /// <summary>
+        /// One frame whose interpolation partner is past the clip's end: the loop's start, or a fade
+        /// to silence for a one-shot. False when a one-shot has finished.
+        /// </summary>
+        private bool RenderEdgeFrame(Span<float> block, int f, int first, float glide, float dLeft, float dRight, float[] samples, int channels, int right, int length)
+        {
+            int i0 = (int)position;
+            float frac = (float)(position - i0);
+            int i1 = i0 + 1;
+            if (i1 >= length)
+            {
+                i1 = loop ? 0 : -1;
+            }
+
+            int a = i0 * channels;
+            float l = samples[a];
+            float r = samples[a + right];
+            if (i1 >= 0)
+            {
+                int b = i1 * channels;
+                l += (samples[b] - l) * frac;
+                r += (samples[b + right] - r) * frac;
+            }
+            else
+            {
+                // Past the last frame of a one-shot: fade the final sample towards silence.
+                l -= l * frac;
+                r -= r * frac;
+            }
+
+            float t = (first + f + 1) * glide;
+            block[2 * f] += l * (fromLeft + dLeft * t);
+            block[2 * f + 1] += r * (fromRight + dRight * t);
+            position += step;
+            if (position >= length)
+            {
+                if (!loop)
+                {
+                    finished = true;
+                    return false;
+                }
+
+                position %= length;
+            }
+
+            return true;
+        }
+
+        private void Advance(int frames, int length)
+        {
             for (int f = 0; f < frames; f++)
             {
-                int i0 = (int)position;
-                float frac = (float)(position - i0);
-                int i1 = i0 + 1;
-                if (i1 >= length)
-                {
-                    i1 = loop ? 0 : -1;
-                }
-
-                int a = i0 * channels;
-                float l = samples[a];
-                float r = samples[a + right];
-                if (i1 >= 0)
-                {
-                    int b = i1 * channels;
-                    l += (samples[b] - l) * frac;
-                    r += (samples[b + right] - r) * frac;
-                }
-                else
-                {
-                    // Past the last frame of a one-shot: fade the final sample towards silence.
-                    l -= l * frac;
-                    r -= r * frac;
-                }
-
-                float t = (first + f + 1) * glide;
-                block[2 * f] += l * (fromLeft + dLeft * t);
-                block[2 * f + 1] += r * (fromRight + dRight * t);
-
                 position += step;
                 if (position >= length)
                 {
