@@ -105,6 +105,38 @@ public class VoiceMixerTests
         Assert.Equal(0, mixer.VoiceCount);
     }
 
+    [Theory]
+    [InlineData(0.37f, true)]
+    [InlineData(1f, true)]
+    [InlineData(2.5f, true)]
+    [InlineData(3.9f, true)] // most of the clip each frame
+    [InlineData(0.37f, false)]
+    [InlineData(2.5f, false)]
+    public void Every_frame_interpolates_its_place_in_the_clip_through_the_loop_seam_and_the_end(float pitch, bool loop)
+    {
+        // Sample k holds k, so a mixed frame is the place it was read from: wrong indices show at once.
+        const int length = 7;
+        var ramp = new AudioClip("ramp", Enumerable.Range(0, length).Select(k => (float)k).ToArray(), 1, Rate);
+        float[] left = Channel(MixFrames([Voice(ramp, pitch: pitch, loop: loop)], frames: 9, framesPerUpdate: 23), 0);
+
+        double at = 0;
+        for (int f = 0; f < left.Length; f++)
+        {
+            float expected = 0f;
+            if (loop || at < length)
+            {
+                double place = loop ? at % length : at;
+                int i0 = (int)place;
+                double frac = place - i0;
+                int i1 = i0 + 1;
+                expected = i1 < length ? (float)(i0 + frac) : loop ? (float)(i0 * (1 - frac)) : (float)(i0 - i0 * frac);
+            }
+
+            Assert.True(Math.Abs(expected - left[f]) < 1e-3, $"frame {f}: {left[f]}, expected {expected}");
+            at += pitch;
+        }
+    }
+
     [Fact]
     public void Mixing_a_steady_scene_allocates_nothing()
     {
