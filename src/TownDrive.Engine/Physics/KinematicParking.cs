@@ -43,9 +43,6 @@ internal sealed class KinematicParking
     /// <summary>Set by a test: every candidate stays in the solver, so a run can be compared with parking on.</summary>
     public bool Disabled { get; set; }
 
-    /// <summary>How many bodies are parked after the last step.</summary>
-    public int ParkedCount { get; private set; }
-
     /// <summary>Takes a kinematic candidate for this step's test while the bodies are synced; true when its move target is left to <see cref="Update"/>.</summary>
     public bool Collect(RigidBody rb)
     {
@@ -71,7 +68,6 @@ internal sealed class KinematicParking
     /// <summary>Parks or returns each candidate, then hands it its move target: by velocity in the solver, or straight to its transform while parked.</summary>
     public void Update(float dt)
     {
-        int parked = 0;
         for (int i = 0; i < candidates.Count; i++)
         {
             RigidBody rb = candidates[i];
@@ -92,7 +88,6 @@ internal sealed class KinematicParking
 
             if (rb.IsParked)
             {
-                parked++;
                 FollowWhileParked(rb, hasTarget, position, rotation, dt);
             }
             else
@@ -101,7 +96,6 @@ internal sealed class KinematicParking
             }
         }
 
-        ParkedCount = parked;
         candidates.Clear();
         reaches.Clear();
         if (parkedAny)

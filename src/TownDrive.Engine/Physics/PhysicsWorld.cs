@@ -107,9 +107,6 @@ public sealed class PhysicsWorld
 
     public int StaticColliderCount => statics.Count;
 
-    /// <summary>Bodies with <see cref="RigidBody.ParkWhenFar"/> that are out of the solver's work after the last step.</summary>
-    public int ParkedBodyCount => parking.ParkedCount;
-
     /// <summary>Keeps every <see cref="RigidBody.ParkWhenFar"/> body in the solver (to compare a run against parking).</summary>
     internal bool ParkingDisabled
     {
