@@ -81,7 +81,7 @@ internal sealed class KinematicParking
             {
                 Unpark(rb);
             }
-            else if (!rb.IsParked && !Disabled && rb.ParkWhenFar && gap > ParkHysteresis)
+            else if (!rb.IsParked && !Disabled && rb.ParkWhenFar && gap > ParkHysteresis && !MovesByItsOwnVelocity(rb, hasTarget))
             {
                 Park(rb);
             }
@@ -145,6 +145,13 @@ internal sealed class KinematicParking
         }
 
         return nearest;
+    }
+
+    // Parked, only move targets move a body: one sent off with a velocity of its own stays in the solver.
+    private static bool MovesByItsOwnVelocity(RigidBody rb, bool hasTarget)
+    {
+        Jitter2.Dynamics.RigidBody body = rb.Body!;
+        return !hasTarget && !rb.MoveDriven && (body.Velocity != JVector.Zero || body.AngularVelocity != JVector.Zero);
     }
 
     private void Park(RigidBody rb)

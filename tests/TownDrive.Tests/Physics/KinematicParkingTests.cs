@@ -40,6 +40,49 @@ public class KinematicParkingTests
         }
     }
 
+    // A parked body comes back into the solver at once when something needs it there, and stays
+    // there: a velocity of its own (only move targets move a parked body), turning dynamic, or opting out.
+    [Theory]
+    [InlineData("velocity")]
+    [InlineData("dynamic")]
+    [InlineData("opt out")]
+    public void A_parked_body_returns_to_the_solver_at_its_transform_pose_when_it_must(string change)
+    {
+        var scene = new PhysicsScene();
+        scene.AddGround();
+        scene.AddBox("prop", new Vector3(-15f, 0.5f, 0f), mass: 20f);
+        RigidBody car = scene.AddBox("car", new Vector3(10f, 0.5f, 0f), kinematic: true).GetComponent<RigidBody>()!;
+        car.ParkWhenFar = true;
+        scene.Run(3);
+        Assert.True(car.IsParked, "a kinematic body 25 m from the only dynamic one should park");
+
+        car.Transform.Position = new Vector3(12f, 0.5f, 0f);
+        switch (change)
+        {
+            case "velocity":
+                car.Velocity = new Vector3(0f, 0f, 2f);
+                break;
+            case "dynamic":
+                car.IsKinematic = false;
+                break;
+            default:
+                car.ParkWhenFar = false;
+                break;
+        }
+
+        Assert.False(car.IsParked);
+        Assert.True(Vector3.Distance(new Vector3(12f, 0.5f, 0f), car.Position) < 1e-4f, $"the body should be back at its transform's pose, is at {car.Position}");
+        scene.Run(6);
+        Assert.False(car.IsParked);
+        if (change == "velocity")
+        {
+            Assert.InRange(car.Position.Z, 0.15f, 0.25f);
+        }
+
+        Assert.True(scene.Physics.Raycast(new Vector3(car.Position.X, 5f, car.Position.Z), -Vector3.UnitY, out RaycastHit hit, 10f) && hit.Collider.SceneObject == car.SceneObject,
+            "a ray cast should find the body where it stands again");
+    }
+
     private static Run Drive(bool playerSeen, bool parking)
     {
         var world = new GameWorld();
