@@ -37,6 +37,7 @@ public sealed class PhysicsWorld
     private readonly List<Collider> rehome = new(16);
     private readonly List<Collider> detaching = new(16);
     private readonly List<Collider> overlapResults = new(32);
+    private readonly KinematicParking parking;
     private World? solver;
     private SceneQueries? queries;
     private Vector3 gravity = new(0f, -9.81f, 0f);
@@ -55,6 +56,7 @@ public sealed class PhysicsWorld
         Array.Fill(layerCollides, uint.MaxValue);
         contacts = new ContactTracker(this, ledger, events);
         triggers = new TriggerTracker(ledger, events);
+        parking = new KinematicParking(this);
     }
 
     // The solver holds unmanaged buffers and has no finalizer of its own.
@@ -104,6 +106,13 @@ public sealed class PhysicsWorld
     public int BodyCount => bodies.Count;
 
     public int StaticColliderCount => statics.Count;
+
+    /// <summary>Keeps every <see cref="RigidBody.ParkWhenFar"/> body in the solver (to compare a run against parking).</summary>
+    internal bool ParkingDisabled
+    {
+        get => parking.Disabled;
+        set => parking.Disabled = value;
+    }
 
     private World Solver => solver ??= CreateSolver();
 
@@ -217,6 +226,7 @@ public sealed class PhysicsWorld
 
         SyncStatics();
         SyncBodies(dt);
+        parking.Update(dt);
         triggers.BeginStep();
         ReserveCapacity();
         solver.Step(dt, multiThread: false);
@@ -283,6 +293,8 @@ public sealed class PhysicsWorld
         {
             return;
         }
+
+        parking.Release(rb);
 
         rb.StoredVelocity = body.Velocity.ToNumerics();
         rb.StoredAngularVelocity = body.AngularVelocity.ToNumerics();
@@ -384,6 +396,7 @@ public sealed class PhysicsWorld
             return;
         }
 
+        parking.Release(rb);
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         rb.MoveDriven = false;
         RefreshShapes(rb);
@@ -404,9 +417,12 @@ public sealed class PhysicsWorld
         rb.Body.Damping = (Math.Clamp(rb.Drag * dt, 0f, 1f), Math.Clamp(rb.AngularDrag * dt, 0f, 1f));
     }
 
+    /// <summary>A parked body opted out, or a script gave it a velocity of its own: it goes back into the solver now.</summary>
+    internal void Unpark(RigidBody rb) => parking.Release(rb);
+
     internal void ApplySleepSetting(RigidBody rb)
     {
-        if (rb.Body is null)
+        if (rb.Body is null || rb.IsParked)
         {
             return;
         }
@@ -475,6 +491,7 @@ public sealed class PhysicsWorld
 
         bool comMoved = com != rb.CenterOfMassInUse;
         rb.CenterOfMassInUse = com;
+        rb.ReachRadius = KinematicParking.MeasureReach(rb);
         RefreshMass(rb);
         if (comMoved)
         {
@@ -819,11 +836,39 @@ public sealed class PhysicsWorld
         c.Shapes.Clear();
     }
 
-    private void SetSolverPose(RigidBody rb, Vector3 position, Quaternion rotation)
+    /// <summary>Puts the solver body at the object's pose (a teleport: saved contacts are dropped).</summary>
+    internal void PlaceInSolver(RigidBody rb, Vector3 position, Quaternion rotation) => SetSolverPose(rb, position, rotation);
+
+    internal void MarkInSync(RigidBody rb) => MarkSynced(rb);
+
+    internal void EndVanishedContacts() => contacts.EndVanished(Solver);
+
+    /// <summary>A kinematic body's move target for this step becomes its velocity; without one, a driven body stops.</summary>
+    internal static void Drive(RigidBody rb, bool hasTarget, Vector3 position, Quaternion rotation, float dt)
     {
         Jitter2.Dynamics.RigidBody body = rb.Body!;
-        body.Position = (position + Vector3.Transform(rb.CenterOfMassInUse, rotation)).ToJ();
-        body.Orientation = rotation.ToJ();
+        if (hasTarget)
+        {
+            DriveTowards(rb, body, position, rotation, dt);
+        }
+        else if (rb.MoveDriven)
+        {
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            rb.MoveDriven = false;
+        }
+    }
+
+    private void SetSolverPose(RigidBody rb, Vector3 position, Quaternion rotation)
+    {
+        // A parked body's solver twin stays out of the way; it takes the pose when it comes back.
+        if (!rb.IsParked)
+        {
+            Jitter2.Dynamics.RigidBody body = rb.Body!;
+            body.Position = (position + Vector3.Transform(rb.CenterOfMassInUse, rotation)).ToJ();
+            body.Orientation = rotation.ToJ();
+        }
+
         rb.WrittenPosition = position;
         rb.WrittenRotation = rotation;
     }
@@ -900,23 +945,19 @@ public sealed class PhysicsWorld
                 MarkSynced(rb);
             }
 
-            if (rb.TakeMoveTarget(out Vector3 targetPosition, out Quaternion targetRotation))
+            // Parking candidates get their move targets once it is known whether they are parked this step.
+            if (!parking.Collect(rb))
             {
+                bool hasTarget = rb.TakeMoveTarget(out Vector3 targetPosition, out Quaternion targetRotation);
                 if (rb.IsKinematic)
                 {
-                    DriveTowards(rb, body, targetPosition, targetRotation, dt);
+                    Drive(rb, hasTarget, targetPosition, targetRotation, dt);
                 }
-                else
+                else if (hasTarget)
                 {
                     t.SetPositionAndRotation(targetPosition, targetRotation);
                     SetSolverPose(rb, t.Position, t.Rotation);
                 }
-            }
-            else if (rb.MoveDriven)
-            {
-                body.Velocity = JVector.Zero;
-                body.AngularVelocity = JVector.Zero;
-                rb.MoveDriven = false;
             }
 
             if (rb.IsKinematic)
@@ -926,6 +967,7 @@ public sealed class PhysicsWorld
             else
             {
                 rb.ApplyPendingForces();
+                parking.AddReach(rb);
             }
         }
     }
@@ -1033,6 +1075,11 @@ public sealed class PhysicsWorld
         {
             RigidBody rb = bodies[i];
             Jitter2.Dynamics.RigidBody body = rb.Body!;
+            if (rb.IsParked)
+            {
+                continue;
+            }
+
             // A sleeping body, or a kinematic one that stood still, keeps the pose it has: its transform and what hangs on it stay clean.
             if (!body.IsActive || (body.Position == rb.WrittenSolverPosition && body.Orientation == rb.WrittenSolverOrientation && rb.Transform.WorldVersion == rb.SyncedVersion))
             {

@@ -21,6 +21,7 @@ public sealed class RigidBody : Component
     [Copied] private bool freezeRotation;
     [Copied] private bool allowSleep = true;
     [Copied] private bool enableCcd;
+    [Copied] private bool parkWhenFar;
     [Copied] private bool centerOfMassSet;
     [Copied] private Vector3 centerOfMass;
     [Copied] private Vector3 velocity;
@@ -52,11 +53,17 @@ public sealed class RigidBody : Component
     /// <summary>World-space metres per second of the centre of mass.</summary>
     public Vector3 Velocity
     {
-        get => Body is null ? velocity : Body.Velocity.ToNumerics();
+        get => Body is null ? velocity : IsParked ? ParkedVelocity : Body.Velocity.ToNumerics();
         set
         {
             velocity = value;
-            if (Body is not null)
+            if (IsParked && value != Vector3.Zero)
+            {
+                // A velocity of its own moves the body in the solver, which a parked one is not.
+                Physics!.Unpark(this);
+            }
+
+            if (Body is not null && !IsParked)
             {
                 Body.Velocity = value.ToJ();
             }
@@ -66,11 +73,16 @@ public sealed class RigidBody : Component
     /// <summary>World-space radians per second.</summary>
     public Vector3 AngularVelocity
     {
-        get => Body is null ? angularVelocity : Body.AngularVelocity.ToNumerics();
+        get => Body is null ? angularVelocity : IsParked ? Vector3.Zero : Body.AngularVelocity.ToNumerics();
         set
         {
             angularVelocity = freezeRotation ? Vector3.Zero : value;
-            if (Body is not null)
+            if (IsParked && angularVelocity != Vector3.Zero)
+            {
+                Physics!.Unpark(this);
+            }
+
+            if (Body is not null && !IsParked)
             {
                 Body.AngularVelocity = angularVelocity.ToJ();
             }
@@ -174,6 +186,29 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>
+    /// For a kinematic body moved by <see cref="MovePosition"/> that needs contacts with dynamic bodies
+    /// only (traffic): while no dynamic body can come near, it leaves the solver's work and its transform
+    /// follows the move targets directly. It is back, at its exact pose, before anything can touch it.
+    /// While parked, ray casts and overlaps do not see it, it enters no triggers, and its angular
+    /// velocity reads zero.
+    /// </summary>
+    public bool ParkWhenFar
+    {
+        get => parkWhenFar;
+        set
+        {
+            parkWhenFar = value;
+            if (!value && IsParked)
+            {
+                Physics!.Unpark(this);
+            }
+        }
+    }
+
+    /// <summary>True while the body is parked (see <see cref="ParkWhenFar"/>).</summary>
+    public bool IsParked { get; internal set; }
+
+    /// <summary>
     /// Offset of the centre of mass from the object's origin, in the object's rotated (unscaled) frame.
     /// Worked out from the solid colliders until set; a car sets a low one so it does not roll over.
     /// </summary>
@@ -189,14 +224,14 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>The centre of mass in world space.</summary>
-    public Vector3 WorldCenterOfMass => Body is null
+    public Vector3 WorldCenterOfMass => Body is null || IsParked
         ? Transform.Position + Vector3.Transform(CenterOfMass, Transform.Rotation)
         : Body.Position.ToNumerics();
 
     /// <summary>The pose of the object's origin as the solver holds it.</summary>
     public Vector3 Position
     {
-        get => Body is null ? Transform.Position : Body.Position.ToNumerics() - Vector3.Transform(CenterOfMassInUse, Rotation);
+        get => Body is null || IsParked ? Transform.Position : Body.Position.ToNumerics() - Vector3.Transform(CenterOfMassInUse, Rotation);
         set
         {
             Transform.Position = value;
@@ -206,7 +241,7 @@ public sealed class RigidBody : Component
 
     public Quaternion Rotation
     {
-        get => Body is null ? Transform.Rotation : Body.Orientation.ToNumerics();
+        get => Body is null || IsParked ? Transform.Rotation : Body.Orientation.ToNumerics();
         set
         {
             Transform.Rotation = value;
@@ -215,7 +250,7 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>True while the solver has put the body to sleep (it wakes when touched or pushed).</summary>
-    public bool IsSleeping => Body is not null && !Body.IsActive;
+    public bool IsSleeping => Body is not null && !IsParked && !Body.IsActive;
 
     /// <summary>The colliders that are its shapes now.</summary>
     public IReadOnlyList<Collider> AttachedColliders => Colliders;
@@ -249,6 +284,12 @@ public sealed class RigidBody : Component
     internal JQuaternion WrittenSolverOrientation { get; set; }
 
     internal int Depth { get; set; }
+
+    /// <summary>Radius round the centre of mass that holds every shape at any rotation.</summary>
+    internal float ReachRadius { get; set; }
+
+    /// <summary>The velocity the move targets gave a parked body in its last step.</summary>
+    internal Vector3 ParkedVelocity { get; set; }
 
     internal Vector3 StoredVelocity
     {
@@ -348,10 +389,22 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>Wakes the body now.</summary>
-    public void WakeUp() => Body?.SetActivationState(true);
+    public void WakeUp()
+    {
+        if (!IsParked)
+        {
+            Body?.SetActivationState(true);
+        }
+    }
 
     /// <summary>Puts the body to sleep from the next step, until something touches it.</summary>
-    public void Sleep() => Body?.SetActivationState(false);
+    public void Sleep()
+    {
+        if (!IsParked)
+        {
+            Body?.SetActivationState(false);
+        }
+    }
 
     protected internal override void OnEnabled() => World.Physics.AddBody(this);
 

@@ -120,6 +120,12 @@ public sealed class RouteMover : ScriptComponent
     protected internal override void OnStart()
     {
         body = GetComponent<RigidBody>();
+        if (body is not null)
+        {
+            // The mover only needs contacts with dynamic bodies: far from them its body leaves the solver's work.
+            body.ParkWhenFar = true;
+        }
+
         footprint = GetComponent<BoxCollider>();
         PlaceOnRoute();
     }
