@@ -27,9 +27,12 @@ public sealed class RenderWorld
     private readonly List<Renderer> removedWhileVisible = new();
     private int frameStamp;
 
-    // Culling: static renderers in a tree rebuilt when the static set changes, the rest tested one by one.
+    // Culling: static renderers in a tree rebuilt when the static set changes, rigid groups tested by
+    // one box each, the rest tested one by one.
     private readonly StaticRendererTree staticTree = new();
     private readonly List<Renderer> moving = new();
+    private readonly List<RendererGroup> groups = new();
+    private int groupBoundsFrame = -1;
     private readonly List<Renderer> scratchStatics = new();
     private readonly List<Bounds> scratchBounds = new();
     private int treeStaticVersion = -1;
@@ -253,6 +256,35 @@ public sealed class RenderWorld
         }
     }
 
+    internal void AddGroup(RendererGroup g)
+    {
+        if (g.RegistryIndex >= 0)
+        {
+            return;
+        }
+
+        g.RegistryIndex = groups.Count;
+        groups.Add(g);
+        registryVersion++;
+    }
+
+    internal void RemoveGroup(RendererGroup g)
+    {
+        int index = g.RegistryIndex;
+        if (index < 0)
+        {
+            return;
+        }
+
+        RendererGroup last = groups[^1];
+        groups[index] = last;
+        last.RegistryIndex = index;
+        groups.RemoveAt(groups.Count - 1);
+        g.RegistryIndex = -1;
+        g.ClearMembers();
+        registryVersion++;
+    }
+
     internal void AddLight(Light l)
     {
         if (!lights.Contains(l))
@@ -311,6 +343,50 @@ public sealed class RenderWorld
             r.SeenFrame = frameStamp;
             visible.Add(r);
         }
+
+        // Group boxes once per frame, however many cameras look.
+        if (groupBoundsFrame != frameStamp)
+        {
+            groupBoundsFrame = frameStamp;
+            for (int g = 0; g < groups.Count; g++)
+            {
+                groups[g].UpdateBounds();
+            }
+        }
+
+        for (int g = 0; g < groups.Count; g++)
+        {
+            RendererGroup group = groups[g];
+            if (!group.HasGeometry || !frustum.Intersects(group.WorldBox))
+            {
+                continue;
+            }
+
+            for (int i = 0, count = group.MemberCount; i < count; i++)
+            {
+                Renderer r = group.MemberAt(i);
+                if ((mask & (1 << r.SceneObject.Layer)) != 0)
+                {
+                    r.SeenFrame = frameStamp;
+                    visible.Add(r);
+                }
+            }
+        }
+    }
+
+    // The nearest enabled group at or above the renderer's object, if any.
+    private static RendererGroup? GroupOf(Renderer r)
+    {
+        for (Transform? t = r.Transform; t is not null; t = t.Parent)
+        {
+            RendererGroup? g = t.SceneObject.GetComponent<RendererGroup>();
+            if (g is not null && g.RegistryIndex >= 0)
+            {
+                return g;
+            }
+        }
+
+        return null;
     }
 
     // Sorts the registry into the static tree and the list tested every frame, when either changed.
@@ -323,6 +399,11 @@ public sealed class RenderWorld
 
         movingVersion = registryVersion;
         moving.Clear();
+        for (int g = 0; g < groups.Count; g++)
+        {
+            groups[g].ClearMembers();
+        }
+
         bool rebuildTree = treeStaticVersion != StaticVersion;
         treeStaticVersion = StaticVersion;
         if (rebuildTree)
@@ -346,6 +427,12 @@ public sealed class RenderWorld
             // A static renderer that had no geometry when the tree was built is tested as a moving one.
             if (r.RegisteredStatic && r.StaticTreeBuild == treeBuild)
             {
+                continue;
+            }
+
+            if (groups.Count > 0 && GroupOf(r) is { } group)
+            {
+                group.AddMember(r);
                 continue;
             }
 

@@ -116,6 +116,8 @@ public abstract class Renderer : Behaviour
 
     protected abstract bool TryGetLocalBounds(out Bounds local);
 
+    internal bool TryGetLocalBox(out Bounds local) => TryGetLocalBounds(out local);
+
     private Bounds keptLocal, keptWorld;
     private int keptVersion = -1;
 
