@@ -33,6 +33,8 @@ public sealed class RenderWorld
     private readonly List<Renderer> moving = new();
     private readonly List<RendererGroup> groups = new();
     private int groupBoundsFrame = -1;
+    private int groupVersion;
+    private int preparedParenting = -1;
     private readonly List<Renderer> scratchStatics = new();
     private readonly List<Bounds> scratchBounds = new();
     private int treeStaticVersion = -1;
@@ -265,6 +267,7 @@ public sealed class RenderWorld
 
         g.RegistryIndex = groups.Count;
         groups.Add(g);
+        groupVersion++;
         registryVersion++;
     }
 
@@ -282,6 +285,7 @@ public sealed class RenderWorld
         groups.RemoveAt(groups.Count - 1);
         g.RegistryIndex = -1;
         g.ClearMembers();
+        groupVersion++;
         registryVersion++;
     }
 
@@ -374,8 +378,23 @@ public sealed class RenderWorld
         }
     }
 
-    // The nearest enabled group at or above the renderer's object, if any.
-    private static RendererGroup? GroupOf(Renderer r)
+    // The nearest enabled group at or above the renderer's object, if any. Lamps switching re-sort the
+    // renderers often, so the walk up is kept until a group or a parent changes.
+    private RendererGroup? GroupOf(Renderer r)
+    {
+        int parenting = world.ParentingVersion;
+        if (r.FoundGroupVersion == groupVersion && r.FoundGroupParenting == parenting)
+        {
+            return r.FoundGroup;
+        }
+
+        r.FoundGroupVersion = groupVersion;
+        r.FoundGroupParenting = parenting;
+        r.FoundGroup = FindGroup(r);
+        return r.FoundGroup;
+    }
+
+    private static RendererGroup? FindGroup(Renderer r)
     {
         for (Transform? t = r.Transform; t is not null; t = t.Parent)
         {
@@ -392,12 +411,15 @@ public sealed class RenderWorld
     // Sorts the registry into the static tree and the list tested every frame, when either changed.
     private void PrepareCulling()
     {
-        if (movingVersion == registryVersion)
+        // A part moved out of or into a group's tree changes the groups, not the registry.
+        bool regroup = groups.Count > 0 && preparedParenting != world.ParentingVersion;
+        if (movingVersion == registryVersion && !regroup)
         {
             return;
         }
 
         movingVersion = registryVersion;
+        preparedParenting = world.ParentingVersion;
         moving.Clear();
         for (int g = 0; g < groups.Count; g++)
         {

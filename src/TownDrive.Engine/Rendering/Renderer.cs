@@ -46,6 +46,11 @@ public abstract class Renderer : Behaviour
     internal Bounds FrameBounds;
     internal int FrameBoundsStamp;
 
+    // The group found above this renderer, kept while neither the groups nor the parenting changed.
+    internal RendererGroup? FoundGroup;
+    internal int FoundGroupVersion = -1;
+    internal int FoundGroupParenting = -1;
+
     /// <summary>Seen by at least one camera in the last rendered frame.</summary>
     public bool IsVisible { get; internal set; }
 

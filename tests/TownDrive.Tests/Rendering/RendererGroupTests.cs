@@ -47,4 +47,28 @@ public class RendererGroupTests : RenderTestScene
 
         Assert.True(framesSeen > 10 && framesUnseen > 10, $"{framesSeen} frames seen, {framesUnseen} unseen: the sweep misses the view's edge");
     }
+
+    [Fact]
+    public void A_part_moved_out_of_its_group_is_culled_on_its_own_and_one_moved_in_joins_it()
+    {
+        AddCamera("camera");
+        MeshRenderer car = AddBox("car", new Vector3(0, 0, 10));
+        car.SceneObject.AddComponent<RendererGroup>();
+        MeshRenderer part = AddBox("part", Vector3.Zero);
+        part.Transform.SetParent(car.Transform, keepWorld: false);
+        var check = new BruteForceCullCheck();
+        Frame(check);
+        Assert.True(part.IsVisible);
+
+        part.Transform.SetParent(null);
+        part.Transform.Position = new Vector3(0, 0, -10);
+        Frame(check);
+        Assert.True(car.IsVisible);
+        Assert.False(part.IsVisible);
+
+        part.Transform.SetParent(car.Transform, keepWorld: false);
+        car.Transform.Position = new Vector3(0, 0, -10);
+        Frame(check);
+        Assert.False(part.IsVisible);
+    }
 }
