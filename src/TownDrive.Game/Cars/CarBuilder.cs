@@ -215,6 +215,7 @@ public static class CarBuilder
             c.Center = boxCentre;
         });
         contact.AddComponent<TrafficCollision>(t => t.trafficWheels = wheels);
+        car.AddComponent<TrafficWheelTurner>(t => t.wheels = wheels);
         return car;
     }
 
