@@ -25,6 +25,11 @@ public sealed class RenderWorld
     private readonly List<Renderer> becameVisible = new();
     private readonly List<Renderer> becameInvisible = new();
     private readonly List<Renderer> removedWhileVisible = new();
+
+    // What is visible after the last frame, and what some camera saw in this one: the visibility walk
+    // goes over these rather than over every renderer in the world.
+    private List<Renderer> shown = new();
+    private List<Renderer> seenThisFrame = new();
     private int frameStamp;
 
     // Culling: static renderers in a tree rebuilt when the static set changes, rigid groups tested by
@@ -199,6 +204,7 @@ public sealed class RenderWorld
                 }
 
                 Cull(camera);
+                NoteSeen();
                 CallCameraHook(camera, CameraHook.PreRender);
                 backend?.DrawCamera(camera, visible, this);
                 CallCameraHook(camera, CameraHook.PostRender);
@@ -484,24 +490,50 @@ public sealed class RenderWorld
         return has;
     }
 
+    // Lists each renderer the camera just culled in once per frame, however many cameras saw it.
+    private void NoteSeen()
+    {
+        for (int i = 0; i < visible.Count; i++)
+        {
+            Renderer r = visible[i];
+            if (r.ListedFrame != frameStamp)
+            {
+                r.ListedFrame = frameStamp;
+                seenThisFrame.Add(r);
+            }
+        }
+    }
+
     private void UpdateVisibility()
     {
         becameVisible.Clear();
         becameInvisible.Clear();
         becameInvisible.AddRange(removedWhileVisible);
         removedWhileVisible.Clear();
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            Renderer r = renderers[i];
-            bool seen = r.SeenFrame == frameStamp;
-            if (seen == r.IsVisible)
-            {
-                continue;
-            }
 
-            r.IsVisible = seen;
-            (seen ? becameVisible : becameInvisible).Add(r);
+        // A renderer that left the world was made invisible as it left; the rest not seen now go out of view.
+        for (int i = 0; i < shown.Count; i++)
+        {
+            Renderer r = shown[i];
+            if (r.IsVisible && r.SeenFrame != frameStamp)
+            {
+                r.IsVisible = false;
+                becameInvisible.Add(r);
+            }
         }
+
+        for (int i = 0; i < seenThisFrame.Count; i++)
+        {
+            Renderer r = seenThisFrame[i];
+            if (!r.IsVisible && r.RegistryIndex >= 0)
+            {
+                r.IsVisible = true;
+                becameVisible.Add(r);
+            }
+        }
+
+        (shown, seenThisFrame) = (seenThisFrame, shown);
+        seenThisFrame.Clear();
 
         // Hooks run after the walk, as they may switch renderers on and off.
         for (int i = 0; i < becameInvisible.Count; i++)

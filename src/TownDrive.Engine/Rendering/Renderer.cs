@@ -43,6 +43,9 @@ public abstract class Renderer : Behaviour
     // Which build of the render world's static tree holds this renderer (0: none).
     internal int StaticTreeBuild;
     internal int SeenFrame;
+
+    // The frame this renderer was last put on the render world's list of what was seen.
+    internal int ListedFrame;
     internal Bounds FrameBounds;
     internal int FrameBoundsStamp;
 
