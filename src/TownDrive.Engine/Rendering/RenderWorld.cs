@@ -367,15 +367,18 @@ public sealed class RenderWorld
         for (int g = 0; g < groups.Count; g++)
         {
             RendererGroup group = groups[g];
-            if (!group.HasGeometry || !frustum.Intersects(group.WorldBox))
+            if (!group.HasGeometry || !frustum.Intersects(group.WorldBox, out bool whollyInside))
             {
                 continue;
             }
 
+            // The group's box holds every part's, so a box wholly in view takes them all; on the view's
+            // edge each part is tested, and the picture (shadows of parts just out of view included) stays
+            // what testing every part gives.
             for (int i = 0, count = group.MemberCount; i < count; i++)
             {
                 Renderer r = group.MemberAt(i);
-                if ((mask & (1 << r.SceneObject.Layer)) != 0)
+                if ((mask & (1 << r.SceneObject.Layer)) != 0 && (whollyInside || (WorldBounds(r, out Bounds bounds) && frustum.Intersects(bounds))))
                 {
                     r.SeenFrame = frameStamp;
                     visible.Add(r);

@@ -5,8 +5,9 @@ namespace TownDrive.Engine.Rendering;
 
 /// <summary>
 /// Marks an object whose moving renderers below it (itself included) travel with it as one rigid
-/// group, as a traffic car's body and wheels do: culling tests one box for the whole group per camera
-/// instead of one per part, and never works out the parts' own world placements. The parts must keep
+/// group, as a traffic car's body and wheels do: culling tests one box for the whole group per camera,
+/// and tests the parts one by one (working out their world placements) only for a group on the edge of
+/// the view, so what is culled is the same as testing every part. The parts must keep
 /// their meshes and their place relative to this object; a part may turn about its own origin (a
 /// wheel's spin), which widens its share of the box to what any turn could reach. A part that moves
 /// otherwise may be culled wrongly: leave such parts out of a group (give them their own).

@@ -7,7 +7,7 @@ namespace TownDrive.Tests.Rendering;
 public class RendererGroupTests : RenderTestScene
 {
     [Fact]
-    public void A_moving_group_with_a_turning_part_is_never_missed_and_is_taken_whole()
+    public void A_moving_group_with_a_turning_part_culls_exactly_as_testing_each_part()
     {
         AddCamera("camera");
         MeshRenderer body = AddBox("car", new Vector3(-40, 0, 20));
@@ -18,7 +18,7 @@ public class RendererGroupTests : RenderTestScene
         SceneObject rod = World.CreateObject("rod", car);
         rod.Transform.LocalPosition = new Vector3(3, 0, 0);
         rod.AddComponent<MeshFilter>(f => f.SharedMesh = Mesh.CreateBox(new Vector3(0.2f, 0.2f, 8f)));
-        MeshRenderer rodRenderer = rod.AddComponent<MeshRenderer>();
+        rod.AddComponent<MeshRenderer>();
 
         var check = new BruteForceCullCheck();
         int framesSeen = 0, framesUnseen = 0;
@@ -34,7 +34,6 @@ public class RendererGroupTests : RenderTestScene
             // Lengthwise at first, then across the car, pointing towards the view before the body gets there.
             rod.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, step == 0 ? 0f : MathF.PI / 2f + step * 0.01f);
             Frame(check);
-            Assert.True(body.IsVisible || !rodRenderer.IsVisible || step >= 120, $"step {step}: the group was split");
             if (body.IsVisible)
             {
                 framesSeen++;
