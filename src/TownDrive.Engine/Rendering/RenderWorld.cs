@@ -338,6 +338,8 @@ public sealed class RenderWorld
 
         // Room for every renderer now, so a busier view later does not grow the list mid-game.
         visible.EnsureCapacity(renderers.Count);
+        seenThisFrame.EnsureCapacity(renderers.Count);
+        shown.EnsureCapacity(renderers.Count);
         PrepareCulling();
         var frustum = Frustum.FromMatrix(camera.WorldToClipMatrix);
         int mask = camera.CullingMask;
