@@ -401,6 +401,9 @@ public sealed class GameWorld : IDisposable
     /// <summary>Goes up whenever an object joins, leaves or moves among the roots, so root indexes can be kept until then.</summary>
     internal int RootOrderVersion { get; private set; }
 
+    /// <summary>Goes up whenever an object changes parent, so what was found by walking up the tree can be kept until then.</summary>
+    internal int ParentingVersion { get; set; }
+
     internal void SetRootIndex(SceneObject o, int index)
     {
         roots.Remove(o);

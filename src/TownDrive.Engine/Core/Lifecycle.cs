@@ -245,13 +245,15 @@ internal sealed class Lifecycle
         startWorking.Clear();
     }
 
-    public void RunUpdates() => Run(updateList, static s => s.OnUpdate(), "update");
+    public void RunUpdates() => Run<UpdateCall>(updateList, "update");
 
-    public void RunPhysicsSteps() => Run(physicsList, static s => s.OnPhysicsStep(), "physics step");
+    public void RunPhysicsSteps() => Run<PhysicsStepCall>(physicsList, "physics step");
 
-    public void RunLateUpdates() => Run(lateList, static s => s.OnLateUpdate(), "late update");
+    public void RunLateUpdates() => Run<LateUpdateCall>(lateList, "late update");
 
-    private void Run(List<ScriptComponent> list, Action<ScriptComponent> call, string hook)
+    // The hook is a type argument, so each walk is compiled with its own direct call instead of a
+    // delegate call per script.
+    private void Run<THook>(List<ScriptComponent> list, string hook) where THook : struct, IHookCall
     {
         int count = list.Count;
         for (int i = 0; i < count; i++)
@@ -261,7 +263,7 @@ internal sealed class Lifecycle
             {
                 try
                 {
-                    call(s);
+                    default(THook).Call(s);
                 }
                 catch (Exception e)
                 {
@@ -269,6 +271,26 @@ internal sealed class Lifecycle
                 }
             }
         }
+    }
+
+    private interface IHookCall
+    {
+        void Call(ScriptComponent s);
+    }
+
+    private readonly struct UpdateCall : IHookCall
+    {
+        public void Call(ScriptComponent s) => s.OnUpdate();
+    }
+
+    private readonly struct PhysicsStepCall : IHookCall
+    {
+        public void Call(ScriptComponent s) => s.OnPhysicsStep();
+    }
+
+    private readonly struct LateUpdateCall : IHookCall
+    {
+        public void Call(ScriptComponent s) => s.OnLateUpdate();
     }
 
     /// <summary>A failing hook is logged and the frame goes on, as every other component's would.</summary>

@@ -231,6 +231,7 @@ public sealed class Transform : Component
                 SafeDivide(worldScale.Z, parentScale.Z));
         }
 
+        SceneObject.World.ParentingVersion++;
         MarkDirty();
         SceneObject.OnParentChanged();
     }

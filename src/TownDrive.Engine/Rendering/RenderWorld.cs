@@ -25,11 +25,21 @@ public sealed class RenderWorld
     private readonly List<Renderer> becameVisible = new();
     private readonly List<Renderer> becameInvisible = new();
     private readonly List<Renderer> removedWhileVisible = new();
+
+    // What is visible after the last frame, and what some camera saw in this one: the visibility walk
+    // goes over these rather than over every renderer in the world.
+    private List<Renderer> shown = new();
+    private List<Renderer> seenThisFrame = new();
     private int frameStamp;
 
-    // Culling: static renderers in a tree rebuilt when the static set changes, the rest tested one by one.
+    // Culling: static renderers in a tree rebuilt when the static set changes, rigid groups tested by
+    // one box each, the rest tested one by one.
     private readonly StaticRendererTree staticTree = new();
     private readonly List<Renderer> moving = new();
+    private readonly List<RendererGroup> groups = new();
+    private int groupBoundsFrame = -1;
+    private int groupVersion;
+    private int preparedParenting = -1;
     private readonly List<Renderer> scratchStatics = new();
     private readonly List<Bounds> scratchBounds = new();
     private int treeStaticVersion = -1;
@@ -194,6 +204,7 @@ public sealed class RenderWorld
                 }
 
                 Cull(camera);
+                NoteSeen();
                 CallCameraHook(camera, CameraHook.PreRender);
                 backend?.DrawCamera(camera, visible, this);
                 CallCameraHook(camera, CameraHook.PostRender);
@@ -253,6 +264,37 @@ public sealed class RenderWorld
         }
     }
 
+    internal void AddGroup(RendererGroup g)
+    {
+        if (g.RegistryIndex >= 0)
+        {
+            return;
+        }
+
+        g.RegistryIndex = groups.Count;
+        groups.Add(g);
+        groupVersion++;
+        registryVersion++;
+    }
+
+    internal void RemoveGroup(RendererGroup g)
+    {
+        int index = g.RegistryIndex;
+        if (index < 0)
+        {
+            return;
+        }
+
+        RendererGroup last = groups[^1];
+        groups[index] = last;
+        last.RegistryIndex = index;
+        groups.RemoveAt(groups.Count - 1);
+        g.RegistryIndex = -1;
+        g.ClearMembers();
+        groupVersion++;
+        registryVersion++;
+    }
+
     internal void AddLight(Light l)
     {
         if (!lights.Contains(l))
@@ -296,6 +338,8 @@ public sealed class RenderWorld
 
         // Room for every renderer now, so a busier view later does not grow the list mid-game.
         visible.EnsureCapacity(renderers.Count);
+        seenThisFrame.EnsureCapacity(renderers.Count);
+        shown.EnsureCapacity(renderers.Count);
         PrepareCulling();
         var frustum = Frustum.FromMatrix(camera.WorldToClipMatrix);
         int mask = camera.CullingMask;
@@ -311,18 +355,88 @@ public sealed class RenderWorld
             r.SeenFrame = frameStamp;
             visible.Add(r);
         }
+
+        // Group boxes once per frame, however many cameras look.
+        if (groupBoundsFrame != frameStamp)
+        {
+            groupBoundsFrame = frameStamp;
+            for (int g = 0; g < groups.Count; g++)
+            {
+                groups[g].UpdateBounds();
+            }
+        }
+
+        for (int g = 0; g < groups.Count; g++)
+        {
+            RendererGroup group = groups[g];
+            if (!group.HasGeometry || !frustum.Intersects(group.WorldBox, out bool whollyInside))
+            {
+                continue;
+            }
+
+            // The group's box holds every part's, so a box wholly in view takes them all; on the view's
+            // edge each part is tested, and the picture (shadows of parts just out of view included) stays
+            // what testing every part gives.
+            for (int i = 0, count = group.MemberCount; i < count; i++)
+            {
+                Renderer r = group.MemberAt(i);
+                if ((mask & (1 << r.SceneObject.Layer)) != 0 && (whollyInside || (WorldBounds(r, out Bounds bounds) && frustum.Intersects(bounds))))
+                {
+                    r.SeenFrame = frameStamp;
+                    visible.Add(r);
+                }
+            }
+        }
+    }
+
+    // The nearest enabled group at or above the renderer's object, if any. Lamps switching re-sort the
+    // renderers often, so the walk up is kept until a group or a parent changes.
+    private RendererGroup? GroupOf(Renderer r)
+    {
+        int parenting = world.ParentingVersion;
+        if (r.FoundGroupVersion == groupVersion && r.FoundGroupParenting == parenting)
+        {
+            return r.FoundGroup;
+        }
+
+        r.FoundGroupVersion = groupVersion;
+        r.FoundGroupParenting = parenting;
+        r.FoundGroup = FindGroup(r);
+        return r.FoundGroup;
+    }
+
+    private static RendererGroup? FindGroup(Renderer r)
+    {
+        for (Transform? t = r.Transform; t is not null; t = t.Parent)
+        {
+            RendererGroup? g = t.SceneObject.GetComponent<RendererGroup>();
+            if (g is not null && g.RegistryIndex >= 0)
+            {
+                return g;
+            }
+        }
+
+        return null;
     }
 
     // Sorts the registry into the static tree and the list tested every frame, when either changed.
     private void PrepareCulling()
     {
-        if (movingVersion == registryVersion)
+        // A part moved out of or into a group's tree changes the groups, not the registry.
+        bool regroup = groups.Count > 0 && preparedParenting != world.ParentingVersion;
+        if (movingVersion == registryVersion && !regroup)
         {
             return;
         }
 
         movingVersion = registryVersion;
+        preparedParenting = world.ParentingVersion;
         moving.Clear();
+        for (int g = 0; g < groups.Count; g++)
+        {
+            groups[g].ClearMembers();
+        }
+
         bool rebuildTree = treeStaticVersion != StaticVersion;
         treeStaticVersion = StaticVersion;
         if (rebuildTree)
@@ -346,6 +460,12 @@ public sealed class RenderWorld
             // A static renderer that had no geometry when the tree was built is tested as a moving one.
             if (r.RegisteredStatic && r.StaticTreeBuild == treeBuild)
             {
+                continue;
+            }
+
+            if (groups.Count > 0 && GroupOf(r) is { } group)
+            {
+                group.AddMember(r);
                 continue;
             }
 
@@ -375,24 +495,50 @@ public sealed class RenderWorld
         return has;
     }
 
+    // Lists each renderer the camera just culled in once per frame, however many cameras saw it.
+    private void NoteSeen()
+    {
+        for (int i = 0; i < visible.Count; i++)
+        {
+            Renderer r = visible[i];
+            if (r.ListedFrame != frameStamp)
+            {
+                r.ListedFrame = frameStamp;
+                seenThisFrame.Add(r);
+            }
+        }
+    }
+
     private void UpdateVisibility()
     {
         becameVisible.Clear();
         becameInvisible.Clear();
         becameInvisible.AddRange(removedWhileVisible);
         removedWhileVisible.Clear();
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            Renderer r = renderers[i];
-            bool seen = r.SeenFrame == frameStamp;
-            if (seen == r.IsVisible)
-            {
-                continue;
-            }
 
-            r.IsVisible = seen;
-            (seen ? becameVisible : becameInvisible).Add(r);
+        // A renderer that left the world was made invisible as it left; the rest not seen now go out of view.
+        for (int i = 0; i < shown.Count; i++)
+        {
+            Renderer r = shown[i];
+            if (r.IsVisible && r.SeenFrame != frameStamp)
+            {
+                r.IsVisible = false;
+                becameInvisible.Add(r);
+            }
         }
+
+        for (int i = 0; i < seenThisFrame.Count; i++)
+        {
+            Renderer r = seenThisFrame[i];
+            if (!r.IsVisible && r.RegistryIndex >= 0)
+            {
+                r.IsVisible = true;
+                becameVisible.Add(r);
+            }
+        }
+
+        (shown, seenThisFrame) = (seenThisFrame, shown);
+        seenThisFrame.Clear();
 
         // Hooks run after the walk, as they may switch renderers on and off.
         for (int i = 0; i < becameInvisible.Count; i++)

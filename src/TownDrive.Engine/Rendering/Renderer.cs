@@ -43,8 +43,16 @@ public abstract class Renderer : Behaviour
     // Which build of the render world's static tree holds this renderer (0: none).
     internal int StaticTreeBuild;
     internal int SeenFrame;
+
+    // The frame this renderer was last put on the render world's list of what was seen.
+    internal int ListedFrame;
     internal Bounds FrameBounds;
     internal int FrameBoundsStamp;
+
+    // The group found above this renderer, kept while neither the groups nor the parenting changed.
+    internal RendererGroup? FoundGroup;
+    internal int FoundGroupVersion = -1;
+    internal int FoundGroupParenting = -1;
 
     /// <summary>Seen by at least one camera in the last rendered frame.</summary>
     public bool IsVisible { get; internal set; }
@@ -115,6 +123,8 @@ public abstract class Renderer : Behaviour
     public bool HasGeometry => TryGetLocalBounds(out _);
 
     protected abstract bool TryGetLocalBounds(out Bounds local);
+
+    internal bool TryGetLocalBox(out Bounds local) => TryGetLocalBounds(out local);
 
     private Bounds keptLocal, keptWorld;
     private int keptVersion = -1;

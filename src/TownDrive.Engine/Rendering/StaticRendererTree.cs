@@ -12,6 +12,9 @@ internal sealed class StaticRendererTree
 
     private Renderer[] items = Array.Empty<Renderer>();
     private Bounds[] itemBounds = Array.Empty<Bounds>();
+
+    // Each item's layer bit, kept beside the boxes: reading it through the renderer costs a cache miss per item.
+    private int[] itemLayers = Array.Empty<int>();
     private Node[] nodes = Array.Empty<Node>();
     private int nodeCount;
     private readonly int[] stack = new int[64];
@@ -31,6 +34,25 @@ internal sealed class StaticRendererTree
             nodeCount = 1;
             BuildAt(0, 0, Count, depth: 0);
         }
+
+        // After the build: it sorts items and boxes together.
+        itemLayers = new int[Count];
+        for (int i = 0; i < Count; i++)
+        {
+            itemLayers[i] = 1 << items[i].SceneObject.Layer;
+        }
+
+        for (int n = nodeCount - 1; n >= 0; n--)
+        {
+            ref Node node = ref nodes[n];
+            int layers = 0;
+            for (int i = node.First, end = node.First + node.Count; i < end; i++)
+            {
+                layers |= itemLayers[i];
+            }
+
+            node.Layers = layers;
+        }
     }
 
     /// <summary>
@@ -49,8 +71,21 @@ internal sealed class StaticRendererTree
         while (top > 0)
         {
             ref Node node = ref nodes[stack[--top]];
-            if (!frustum.Intersects(node.Bounds, out bool whollyInside))
+            if ((mask & node.Layers) == 0 || !frustum.Intersects(node.Bounds, out bool whollyInside))
             {
+                continue;
+            }
+
+            if (whollyInside && (node.Layers & ~mask) == 0)
+            {
+                // Everything below is seen: no test per item.
+                for (int i = node.First, end = node.First + node.Count; i < end; i++)
+                {
+                    Renderer r = items[i];
+                    r.SeenFrame = frame;
+                    into.Add(r);
+                }
+
                 continue;
             }
 
@@ -58,12 +93,12 @@ internal sealed class StaticRendererTree
             {
                 for (int i = node.First, end = node.First + node.Count; i < end; i++)
                 {
-                    Renderer r = items[i];
-                    if ((mask & (1 << r.SceneObject.Layer)) == 0 || (!whollyInside && !frustum.Intersects(itemBounds[i])))
+                    if ((mask & itemLayers[i]) == 0 || (!whollyInside && !frustum.Intersects(itemBounds[i])))
                     {
                         continue;
                     }
 
+                    Renderer r = items[i];
                     r.SeenFrame = frame;
                     into.Add(r);
                 }
@@ -114,6 +149,9 @@ internal sealed class StaticRendererTree
         public int First;
         public int Count;
         public int Left;
+
+        // The layer bits of every item below.
+        public int Layers;
     }
 
     private enum Vector3Axis

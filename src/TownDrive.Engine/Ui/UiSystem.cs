@@ -150,6 +150,15 @@ public sealed class UiSystem
     /// <summary>Once per frame, before the start hooks: delivers pointer events to widgets.</summary>
     internal void ProcessPointers()
     {
+        // No pointer now and none pressed before: there is nothing to route, and the HUD's walk for
+        // drawing lays it out again anyway.
+        if (world.Input.PointerCount == 0 && pointerStates.Count == 0)
+        {
+            SetHovered(null);
+            Focus.Update();
+            return;
+        }
+
         Collect();
         foreach (PointerState s in pointerStates)
         {

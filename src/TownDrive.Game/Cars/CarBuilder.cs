@@ -185,6 +185,8 @@ public static class CarBuilder
         });
         addMover(car);
 
+        // Body, seats and wheels travel as one: culled by one box for the car.
+        car.AddComponent<RendererGroup>();
         Part(world, car, "body", paintedBody, material);
 
         // The seats seen through the glass; as a second part on the root they also make the body a
@@ -213,6 +215,7 @@ public static class CarBuilder
             c.Center = boxCentre;
         });
         contact.AddComponent<TrafficCollision>(t => t.trafficWheels = wheels);
+        car.AddComponent<TrafficWheelTurner>(t => t.wheels = wheels);
         return car;
     }
 

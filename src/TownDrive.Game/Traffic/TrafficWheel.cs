@@ -8,7 +8,8 @@ namespace TownDrive.Game.Traffic;
 /// Spins a traffic car's wheel model as the car rolls, and only while the wheel is on screen. On a car
 /// driven by a <see cref="RouteMover"/> the spin follows the mover's real speed, so a car braking for a
 /// light or standing short of the player's car has still wheels; without one it spins at the fixed
-/// <see cref="speed"/>.
+/// <see cref="speed"/>. A <see cref="TrafficWheelTurner"/> on the car turns its wheels, one script
+/// per car rather than one per wheel.
 /// </summary>
 public sealed class TrafficWheel : ScriptComponent
 {
@@ -24,6 +25,7 @@ public sealed class TrafficWheel : ScriptComponent
     public Transform? m_transform;
 
     private RouteMover? mover;
+    private bool started;
 
     // The engine sends visibility hooks only to enabled scripts, so a wheel that switched itself off
     // when it left the screen would never hear that it came back: it keeps a flag instead.
@@ -58,11 +60,13 @@ public sealed class TrafficWheel : ScriptComponent
     {
         m_transform = Transform;
         mover = GetComponentInParent<RouteMover>();
+        started = true;
     }
 
-    protected override void OnUpdate()
+    /// <summary>Turns the wheel by this frame's share of its spin; nothing is written while it stands or is off screen.</summary>
+    internal void Turn(float deltaTime)
     {
-        if (!onScreen || m_transform is null)
+        if (!started || !onScreen || m_transform is null || !IsActiveAndEnabled)
         {
             return;
         }
@@ -74,7 +78,7 @@ public sealed class TrafficWheel : ScriptComponent
             return;
         }
 
-        Quaternion turn = Quaternion.CreateFromAxisAngle(wheelDirection / length, Time.DeltaTime * rate);
+        Quaternion turn = Quaternion.CreateFromAxisAngle(wheelDirection / length, deltaTime * rate);
         m_transform.LocalRotation = Quaternion.Normalize(m_transform.LocalRotation * turn);
     }
 

@@ -42,12 +42,17 @@ public class StaticCullingTests : RenderTestScene
     public void Statics_added_removed_or_still_without_a_mesh_are_culled_like_the_rest()
     {
         AddCamera("camera", new Vector3(0, 0, -5));
+
+        // A second view that leaves out one layer, which whole branches of the tree may be made of.
+        AddCamera("masked", new Vector3(0, 0, -5), depth: 1f).CullingMask = ~(1 << 5);
         var boxes = new List<MeshRenderer>();
         for (int x = -10; x <= 10; x++)
         {
             for (int z = 0; z < 6; z++)
             {
-                boxes.Add(AddBox($"static {x},{z}", new Vector3(x * 4, 0, z * 8), isStatic: true));
+                MeshRenderer box = AddBox($"static {x},{z}", new Vector3(x * 4, 0, z * 8), isStatic: true);
+                box.SceneObject.Layer = x < 0 || (x + z) % 3 == 0 ? 5 : 0;
+                boxes.Add(box);
             }
         }
 
@@ -68,6 +73,6 @@ public class StaticCullingTests : RenderTestScene
         filter.SharedMesh = Mesh.CreateBox(Vector3.One);
         Frame(check);
         Assert.True(unfilled.IsVisible);
-        Assert.Equal(3, check.CamerasChecked);
+        Assert.Equal(6, check.CamerasChecked);
     }
 }

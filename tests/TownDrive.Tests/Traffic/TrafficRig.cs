@@ -58,6 +58,7 @@ internal sealed class TrafficRig
             c.Center = new Vector3(0, 0.8f, 0);
         });
         Collision = contact.AddComponent<TrafficCollision>(t => t.trafficWheels = Wheels);
+        car.AddComponent<TrafficWheelTurner>(t => t.wheels = Wheels);
         Scene.Run(60);
     }
 

@@ -28,6 +28,7 @@ public class TrafficWheelTests
             w.wheelDirection = new Vector3(2, 0, 0);
             w.speed = 0.9f;
         });
+        o.AddComponent<TrafficWheelTurner>();
         Frames(2);
     }
 

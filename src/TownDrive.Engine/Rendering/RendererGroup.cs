@@ -1,0 +1,136 @@
+using System.Numerics;
+using TownDrive.Engine.Core;
+
+namespace TownDrive.Engine.Rendering;
+
+/// <summary>
+/// Marks an object whose moving renderers below it (itself included) travel with it as one rigid
+/// group, as a traffic car's body and wheels do: culling tests one box for the whole group per camera,
+/// and tests the parts one by one (working out their world placements) only for a group on the edge of
+/// the view, so what is culled is the same as testing every part. The parts must keep
+/// their meshes and their place relative to this object; a part may turn about its own origin (a
+/// wheel's spin), which widens its share of the box to what any turn could reach. A part that moves
+/// otherwise may be culled wrongly: leave such parts out of a group (give them their own).
+/// </summary>
+public sealed class RendererGroup : Behaviour
+{
+    private readonly List<Member> members = new();
+    private Bounds localBox;
+    private bool hasGeometry;
+    private bool boxDirty = true;
+
+    internal int RegistryIndex = -1;
+
+    /// <summary>The group's box in world space this frame; valid once <see cref="UpdateBounds"/> ran.</summary>
+    internal Bounds WorldBox;
+
+    internal bool HasGeometry => hasGeometry;
+
+    internal int MemberCount => members.Count;
+
+    internal Renderer MemberAt(int index) => members[index].Renderer;
+
+    internal void ClearMembers()
+    {
+        members.Clear();
+        boxDirty = true;
+    }
+
+    internal void AddMember(Renderer r)
+    {
+        // A part on the group's own object turns with the group, not about itself.
+        bool onRoot = r.Transform == Transform;
+        members.Add(new Member { Renderer = r, Rotation = r.Transform.LocalRotation, Turns = false, OnRoot = onRoot });
+        boxDirty = true;
+    }
+
+    /// <summary>Works out <see cref="WorldBox"/> from the object's placement and the kept local box.</summary>
+    internal void UpdateBounds()
+    {
+        // A part that turned since the box was made now turns for good: its share becomes turn-proof.
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(members);
+        for (int i = 0; i < span.Length; i++)
+        {
+            ref Member m = ref span[i];
+            if (!m.Turns && !m.OnRoot && m.Renderer.Transform.LocalRotation != m.Rotation)
+            {
+                m.Turns = true;
+                boxDirty = true;
+            }
+        }
+
+        if (boxDirty)
+        {
+            BuildLocalBox();
+        }
+
+        if (hasGeometry)
+        {
+            WorldBox = localBox.Transform(Transform.LocalToWorld);
+        }
+    }
+
+    private void BuildLocalBox()
+    {
+        boxDirty = false;
+        hasGeometry = false;
+        Transform root = Transform;
+        for (int i = 0; i < members.Count; i++)
+        {
+            Member m = members[i];
+            if (!m.Renderer.TryGetLocalBox(out Bounds local))
+            {
+                continue;
+            }
+
+            Transform part = m.Renderer.Transform;
+            Matrix4x4 toRoot = ToRoot(part, root, m.Turns);
+            if (m.Turns)
+            {
+                // Any turn about the part's origin stays within the ball through the box's farthest corner.
+                Vector3 scale = Vector3.Abs(part.LocalScale);
+                float reach = (Vector3.Abs(local.Center) + local.Extents).Length() * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
+                local = new Bounds(Vector3.Zero, new Vector3(2f * reach));
+            }
+
+            Bounds inRoot = local.Transform(toRoot);
+            localBox = hasGeometry ? localBox.Encapsulate(inRoot) : inRoot;
+            hasGeometry = true;
+        }
+    }
+
+    // The part's placement relative to the group's object, from local poses only; a turning part keeps
+    // only its position, as its box is already turn-proof and scaled.
+    private static Matrix4x4 ToRoot(Transform part, Transform root, bool turns)
+    {
+        if (part == root)
+        {
+            return Matrix4x4.Identity;
+        }
+
+        Matrix4x4 m = turns ? Matrix4x4.CreateTranslation(part.LocalPosition) : LocalMatrix(part);
+        for (Transform? t = part.Parent; t is not null && t != root; t = t.Parent)
+        {
+            m *= LocalMatrix(t);
+        }
+
+        return m;
+    }
+
+    private static Matrix4x4 LocalMatrix(Transform t) =>
+        Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+
+    protected internal override void OnEnabled() => World.Rendering.AddGroup(this);
+
+    protected internal override void OnDisabled() => World.Rendering.RemoveGroup(this);
+
+    protected internal override void OnDestroyed() => World.Rendering.RemoveGroup(this);
+
+    private struct Member
+    {
+        public Renderer Renderer;
+        public Quaternion Rotation;
+        public bool Turns;
+        public bool OnRoot;
+    }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+using TownDrive.Engine.Core;
+using TownDrive.Engine.Rendering;
+
+namespace TownDrive.Tests.Rendering;
+
+public class RendererGroupTests : RenderTestScene
+{
+    [Fact]
+    public void A_moving_group_with_a_turning_part_culls_exactly_as_testing_each_part()
+    {
+        AddCamera("camera");
+        MeshRenderer body = AddBox("car", new Vector3(-40, 0, 20));
+        SceneObject car = body.SceneObject;
+        RendererGroup group = car.AddComponent<RendererGroup>();
+
+        // A long rod off to the side, turning about its own origin: turned, it reaches far past the body.
+        SceneObject rod = World.CreateObject("rod", car);
+        rod.Transform.LocalPosition = new Vector3(3, 0, 0);
+        rod.AddComponent<MeshFilter>(f => f.SharedMesh = Mesh.CreateBox(new Vector3(0.2f, 0.2f, 8f)));
+        rod.AddComponent<MeshRenderer>();
+
+        var check = new BruteForceCullCheck();
+        int framesSeen = 0, framesUnseen = 0;
+        for (int step = 0; step < 160; step++)
+        {
+            if (step == 120)
+            {
+                // Without its group every part is culled on its own again.
+                group.Enabled = false;
+            }
+
+            car.Transform.Position = new Vector3(-40 + step * 0.5f, 0, 20);
+            // Lengthwise at first, then across the car, pointing towards the view before the body gets there.
+            rod.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, step == 0 ? 0f : MathF.PI / 2f + step * 0.01f);
+            Frame(check);
+            if (body.IsVisible)
+            {
+                framesSeen++;
+            }
+            else
+            {
+                framesUnseen++;
+            }
+        }
+
+        Assert.True(framesSeen > 10 && framesUnseen > 10, $"{framesSeen} frames seen, {framesUnseen} unseen: the sweep misses the view's edge");
+    }
+
+    [Fact]
+    public void A_part_moved_out_of_its_group_is_culled_on_its_own_and_one_moved_in_joins_it()
+    {
+        AddCamera("camera");
+        MeshRenderer car = AddBox("car", new Vector3(0, 0, 10));
+        car.SceneObject.AddComponent<RendererGroup>();
+        MeshRenderer part = AddBox("part", Vector3.Zero);
+        part.Transform.SetParent(car.Transform, keepWorld: false);
+        var check = new BruteForceCullCheck();
+        Frame(check);
+        Assert.True(part.IsVisible);
+
+        part.Transform.SetParent(null);
+        part.Transform.Position = new Vector3(0, 0, -10);
+        Frame(check);
+        Assert.True(car.IsVisible);
+        Assert.False(part.IsVisible);
+
+        part.Transform.SetParent(car.Transform, keepWorld: false);
+        car.Transform.Position = new Vector3(0, 0, -10);
+        Frame(check);
+        Assert.False(part.IsVisible);
+    }
+}
