@@ -80,7 +80,7 @@ internal static class ShaderSources
 
     // Variants are made with #defines (see LitFragmentVariant): a software rasteriser runs both sides of
     // a branch, so features a draw does not use must be compiled out, not skipped at run time.
-    // SURFACE: 0 lit, 1 unlit, 2 emissive, 3 reflective. LIGHTS: how many of the frame's lights to loop
+    // SURFACE: 0 lit, 1 unlit, 2 emissive, 3 reflective, 4 lit without texture or mask. LIGHTS: how many of the frame's lights to loop
     // over; lightMask then says which of those reach this draw.
     public static string LitFragmentVariant(int surface, bool shadows, int lights) =>
         $"#version 330\n#define SURFACE {surface}\n#define SHADOWS {(shadows ? 1 : 0)}\n#define LIGHTS {lights}\n" + LitFragmentBody;
@@ -135,9 +135,13 @@ internal static class ShaderSources
 
         void main()
         {
+        #if SURFACE == 4
+            vec4 albedo = baseColor * fragColor;
+        #else
             vec4 tex = texture(texture0, fragUv);
             tex = mix(tex, vec4(tex.rgb * mix(vec3(1.0), maskColor.rgb, tex.a), 1.0), maskColor.a);
             vec4 albedo = baseColor * fragColor * tex;
+        #endif
             float glow = (1.0 - fragColor.a) * vertexGlow;
             albedo.a = mix(albedo.a, 1.0, vertexGlow);
         #if SURFACE == 1
