@@ -61,6 +61,8 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
     private Matrix4x4 screenProjection, screenModelView;
     private int screenWidth, screenHeight;
     private string? capturePath;
+    private bool windowCleared;
+    private int textureCameraInterval = 2;
     private bool disposed;
 
     /// <param name="resources">Shared with the HUD renderer; not disposed here.</param>
@@ -121,6 +123,17 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
     /// <summary>True once every lighting variant the scene can use is compiled (one is made a frame after the first; shadow ones once soft shadows are on).</summary>
     public bool LightingVariantsReady => allCompiled;
 
+    /// <summary>
+    /// Cameras that draw into a texture (the rear-view mirror) redraw every this many frames and show
+    /// their last picture between: the mirror is small on screen but costs a whole second pass over
+    /// the town's geometry. 1 draws them every frame.
+    /// </summary>
+    public int TextureCameraInterval
+    {
+        get => textureCameraInterval;
+        set => textureCameraInterval = value >= 1 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "draw texture cameras at least every frame: use 1 or more");
+    }
+
     /// <summary>Draw calls of the last frame, for the benchmark's report.</summary>
     public int DrawCalls { get; private set; }
 
@@ -133,7 +146,10 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
     public void BeginFrame(RenderWorld world)
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
+
+        // The window is cleared by the first camera drawing into it, or black when none covers it all:
+        // every full-window clear is a pass over all its pixels for a software rasteriser.
+        windowCleared = false;
         screenWidth = Raylib.GetScreenWidth();
         screenHeight = Raylib.GetScreenHeight();
         world.SetScreenSize(screenWidth, screenHeight);
@@ -166,6 +182,16 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
 
     public void DrawCamera(EngineCamera camera, IReadOnlyList<Renderer> visible, RenderWorld world)
     {
+        if (camera.TargetTexture is Engine.Rendering.RenderTexture picture)
+        {
+            if (framesBegun % TextureCameraInterval != 0 && Resources.HasPicture(picture))
+            {
+                // Keeps the target in use, so it is not freed as idle while it shows its last picture.
+                Resources.GetRenderTarget(picture);
+                return;
+            }
+        }
+
         Rlgl.DrawRenderBatchActive();
         Light? sun = world.Sun;
         bool shadows = lit is not null && depthShader is not null && sun is not null && sun.Shadows == LightShadows.Soft;
@@ -177,8 +203,21 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
 
         shadows &= shadowsReady;
         cameraShadows = shadows;
+        if (camera.TargetTexture is null && !sceneTarget.InUse && !windowCleared)
+        {
+            windowCleared = true;
+            if (!ClearsWholeWindow(camera))
+            {
+                ClearBlack();
+            }
+        }
+
         BindTarget(camera);
         Clear(camera, world);
+        if (camera.TargetTexture is Engine.Rendering.RenderTexture drawn)
+        {
+            Resources.PictureDrawn(drawn);
+        }
 
         Matrix4x4 view = camera.WorldToCameraMatrix;
         Matrix4x4 projection = EngineCamera.ToOpenGlClip(camera.ProjectionMatrix);
@@ -245,6 +284,12 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.SetCullFace(CullGlBack);
         Rlgl.EnableColorBlend();
+        if (!windowCleared)
+        {
+            // No camera drew into the window itself: the stretched picture or the HUD goes over black.
+            ClearBlack();
+        }
+
         sceneTarget.Present(screenWidth, screenHeight);
         if (hud is not null && World is not null)
         {
@@ -338,6 +383,29 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
         Rlgl.Viewport(x, y, w, h);
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x, y, w, h);
+    }
+
+    /// <summary>True when the camera's own clear paints every pixel of the window (so no black clear is needed first).</summary>
+    private bool ClearsWholeWindow(EngineCamera camera)
+    {
+        if (camera.ClearFlags is not (CameraClearFlags.Skybox or CameraClearFlags.SolidColor))
+        {
+            return false;
+        }
+
+        Rect px = camera.PixelRect;
+        return MathF.Round(px.X) <= 0f && MathF.Round(px.Y) <= 0f
+            && MathF.Round(px.X + px.Width) >= screenWidth && MathF.Round(px.Y + px.Height) >= screenHeight;
+    }
+
+    /// <summary>Clears the window's own framebuffer to black, depth too, whatever the scissor was.</summary>
+    private static void ClearBlack()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableFramebuffer();
+        Rlgl.DisableScissorTest();
+        Rlgl.ClearColor(0, 0, 0, 255);
+        Rlgl.ClearScreenBuffers();
     }
 
     private static void Clear(EngineCamera camera, RenderWorld world)
