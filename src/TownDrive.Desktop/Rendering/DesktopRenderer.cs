@@ -25,6 +25,9 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
     private const int CullGlFront = 0;
     private const int CullGlBack = 1;
 
+    /// <summary>Instance groups made ahead at a load for material and mesh pairs first seen while driving.</summary>
+    private const int SpareGroups = 16;
+
     private readonly ILog log;
     private readonly HudRenderer? hud;
     private readonly LitShaders? lit;
@@ -53,6 +56,8 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
     private readonly bool instancing;
     private int passStamp;
     private int reservedFor = -1;
+    private int reservedStaticVersion = -1;
+    private readonly Stack<InstanceGroup> spareGroups = new();
     private int framesBegun;
     private bool allCompiled;
     private bool shadowVariantsAhead;
@@ -158,9 +163,13 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
         sceneTarget.BeginFrame(screenWidth, screenHeight, renderScale);
         statics.Update(world);
         rigid.Update(world.Renderers);
-        if (world.Renderers.Count != reservedFor)
+        // A load changes the static set; a lamp switched on only brings back a renderer already planned for.
+        if (world.StaticVersion != reservedStaticVersion || world.Renderers.Count > reservedFor)
         {
-            ReserveForRenderers(world.Renderers);
+            reservedStaticVersion = world.StaticVersion;
+            ReserveForRenderers(World is { } game && ReferenceEquals(game.Rendering, world)
+                ? game.FindAll<MeshRenderer>(includeInactive: true)
+                : world.Renderers);
         }
 
         shadowsDoneThisFrame = false;
@@ -579,13 +588,14 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
     }
 
     /// <summary>
-    /// When the scene's renderers change (a load), uploads their meshes and makes every instance group
-    /// as big as all of them could need, so driving into a part of town not seen yet neither allocates
-    /// nor uploads in the middle of the drive.
+    /// When the scene's renderers change (a load), uploads the meshes of all of them, switched off ones
+    /// too (lamps, the traffic lights' amber), and makes every instance group as big as they could need,
+    /// with spare groups for materials made later (a lamp's lit copy): driving into a part of town not
+    /// seen yet, or braking for the first time, then neither allocates nor uploads in the middle of the drive.
     /// </summary>
-    private void ReserveForRenderers(IReadOnlyList<Renderer> renderers)
+    private void ReserveForRenderers<T>(IReadOnlyList<T> renderers) where T : Renderer
     {
-        reservedFor = renderers.Count;
+        reservedFor = Math.Max(renderers.Count, reservedFor);
         foreach (InstanceGroup g in groups.Values)
         {
             g.Planned = 0;
@@ -629,9 +639,25 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
             g.Reserve(g.Planned);
         }
 
-        if (activeGroups.Capacity < groups.Count + shadowGroups.Count)
+        int largest = 1;
+        foreach (InstanceGroup g in groups.Values)
         {
-            activeGroups.Capacity = groups.Count + shadowGroups.Count;
+            largest = Math.Max(largest, g.Planned);
+        }
+
+        while (spareGroups.Count < SpareGroups)
+        {
+            var spare = new InstanceGroup();
+            spare.Reserve(largest);
+            spareGroups.Push(spare);
+        }
+
+        groups.EnsureCapacity(groups.Count + SpareGroups);
+        shadowGroups.EnsureCapacity(shadowGroups.Count + SpareGroups);
+        int most = groups.Count + shadowGroups.Count + 2 * SpareGroups;
+        if (activeGroups.Capacity < most)
+        {
+            activeGroups.Capacity = most;
         }
     }
 
@@ -651,7 +677,9 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
     {
         if (!table.TryGetValue(key, out InstanceGroup? g))
         {
-            g = new InstanceGroup { Material = key.Material, ReceiveShadows = key.ReceiveShadows };
+            g = spareGroups.TryPop(out InstanceGroup? spare) ? spare : new InstanceGroup();
+            g.Material = key.Material;
+            g.ReceiveShadows = key.ReceiveShadows;
             table[key] = g;
         }
 
