@@ -25,6 +25,9 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
     private const int CullGlFront = 0;
     private const int CullGlBack = 1;
 
+    /// <summary>Instance groups made ahead at a load for material and mesh pairs first seen while driving.</summary>
+    private const int SpareGroups = 16;
+
     private readonly ILog log;
     private readonly HudRenderer? hud;
     private readonly LitShaders? lit;
@@ -53,6 +56,8 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
     private readonly bool instancing;
     private int passStamp;
     private int reservedFor = -1;
+    private int reservedStaticVersion = -1;
+    private readonly Stack<InstanceGroup> spareGroups = new();
     private int framesBegun;
     private bool allCompiled;
     private bool shadowVariantsAhead;
@@ -61,6 +66,8 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
     private Matrix4x4 screenProjection, screenModelView;
     private int screenWidth, screenHeight;
     private string? capturePath;
+    private bool windowCleared;
+    private int textureCameraInterval = 2;
     private bool disposed;
 
     /// <param name="resources">Shared with the HUD renderer; not disposed here.</param>
@@ -121,6 +128,17 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
     /// <summary>True once every lighting variant the scene can use is compiled (one is made a frame after the first; shadow ones once soft shadows are on).</summary>
     public bool LightingVariantsReady => allCompiled;
 
+    /// <summary>
+    /// Cameras that draw into a texture (the rear-view mirror) redraw every this many frames and show
+    /// their last picture between: the mirror is small on screen but costs a whole second pass over
+    /// the town's geometry. 1 draws them every frame.
+    /// </summary>
+    public int TextureCameraInterval
+    {
+        get => textureCameraInterval;
+        set => textureCameraInterval = value >= 1 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "draw texture cameras at least every frame: use 1 or more");
+    }
+
     /// <summary>Draw calls of the last frame, for the benchmark's report.</summary>
     public int DrawCalls { get; private set; }
 
@@ -133,7 +151,10 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
     public void BeginFrame(RenderWorld world)
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
+
+        // The window is cleared by the first camera drawing into it, or black when none covers it all:
+        // every full-window clear is a pass over all its pixels for a software rasteriser.
+        windowCleared = false;
         screenWidth = Raylib.GetScreenWidth();
         screenHeight = Raylib.GetScreenHeight();
         world.SetScreenSize(screenWidth, screenHeight);
@@ -142,9 +163,13 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
         sceneTarget.BeginFrame(screenWidth, screenHeight, renderScale);
         statics.Update(world);
         rigid.Update(world.Renderers);
-        if (world.Renderers.Count != reservedFor)
+        // A load changes the static set; a lamp switched on only brings back a renderer already planned for.
+        if (world.StaticVersion != reservedStaticVersion || world.Renderers.Count > reservedFor)
         {
-            ReserveForRenderers(world.Renderers);
+            reservedStaticVersion = world.StaticVersion;
+            ReserveForRenderers(World is { } game && ReferenceEquals(game.Rendering, world)
+                ? game.FindAll<MeshRenderer>(includeInactive: true)
+                : world.Renderers);
         }
 
         shadowsDoneThisFrame = false;
@@ -166,6 +191,16 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
 
     public void DrawCamera(EngineCamera camera, IReadOnlyList<Renderer> visible, RenderWorld world)
     {
+        if (camera.TargetTexture is Engine.Rendering.RenderTexture picture)
+        {
+            if (framesBegun % TextureCameraInterval != 0 && Resources.HasPicture(picture))
+            {
+                // Keeps the target in use, so it is not freed as idle while it shows its last picture.
+                Resources.GetRenderTarget(picture);
+                return;
+            }
+        }
+
         Rlgl.DrawRenderBatchActive();
         Light? sun = world.Sun;
         bool shadows = lit is not null && depthShader is not null && sun is not null && sun.Shadows == LightShadows.Soft;
@@ -177,8 +212,21 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
 
         shadows &= shadowsReady;
         cameraShadows = shadows;
+        if (camera.TargetTexture is null && !sceneTarget.InUse && !windowCleared)
+        {
+            windowCleared = true;
+            if (!ClearsWholeWindow(camera))
+            {
+                ClearBlack();
+            }
+        }
+
         BindTarget(camera);
         Clear(camera, world);
+        if (camera.TargetTexture is Engine.Rendering.RenderTexture drawn)
+        {
+            Resources.PictureDrawn(drawn);
+        }
 
         Matrix4x4 view = camera.WorldToCameraMatrix;
         Matrix4x4 projection = EngineCamera.ToOpenGlClip(camera.ProjectionMatrix);
@@ -245,6 +293,12 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.SetCullFace(CullGlBack);
         Rlgl.EnableColorBlend();
+        if (!windowCleared)
+        {
+            // No camera drew into the window itself: the stretched picture or the HUD goes over black.
+            ClearBlack();
+        }
+
         sceneTarget.Present(screenWidth, screenHeight);
         if (hud is not null && World is not null)
         {
@@ -338,6 +392,29 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
         Rlgl.Viewport(x, y, w, h);
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x, y, w, h);
+    }
+
+    /// <summary>True when the camera's own clear paints every pixel of the window (so no black clear is needed first).</summary>
+    private bool ClearsWholeWindow(EngineCamera camera)
+    {
+        if (camera.ClearFlags is not (CameraClearFlags.Skybox or CameraClearFlags.SolidColor))
+        {
+            return false;
+        }
+
+        Rect px = camera.PixelRect;
+        return MathF.Round(px.X) <= 0f && MathF.Round(px.Y) <= 0f
+            && MathF.Round(px.X + px.Width) >= screenWidth && MathF.Round(px.Y + px.Height) >= screenHeight;
+    }
+
+    /// <summary>Clears the window's own framebuffer to black, depth too, whatever the scissor was.</summary>
+    private static void ClearBlack()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableFramebuffer();
+        Rlgl.DisableScissorTest();
+        Rlgl.ClearColor(0, 0, 0, 255);
+        Rlgl.ClearScreenBuffers();
     }
 
     private static void Clear(EngineCamera camera, RenderWorld world)
@@ -511,13 +588,14 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
     }
 
     /// <summary>
-    /// When the scene's renderers change (a load), uploads their meshes and makes every instance group
-    /// as big as all of them could need, so driving into a part of town not seen yet neither allocates
-    /// nor uploads in the middle of the drive.
+    /// When the scene's renderers change (a load), uploads the meshes of all of them, switched off ones
+    /// too (lamps, the traffic lights' amber), and makes every instance group as big as they could need,
+    /// with spare groups for materials made later (a lamp's lit copy): driving into a part of town not
+    /// seen yet, or braking for the first time, then neither allocates nor uploads in the middle of the drive.
     /// </summary>
-    private void ReserveForRenderers(IReadOnlyList<Renderer> renderers)
+    private void ReserveForRenderers<T>(IReadOnlyList<T> renderers) where T : Renderer
     {
-        reservedFor = renderers.Count;
+        reservedFor = Math.Max(renderers.Count, reservedFor);
         foreach (InstanceGroup g in groups.Values)
         {
             g.Planned = 0;
@@ -561,9 +639,25 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
             g.Reserve(g.Planned);
         }
 
-        if (activeGroups.Capacity < groups.Count + shadowGroups.Count)
+        int largest = 1;
+        foreach (InstanceGroup g in groups.Values)
         {
-            activeGroups.Capacity = groups.Count + shadowGroups.Count;
+            largest = Math.Max(largest, g.Planned);
+        }
+
+        while (spareGroups.Count < SpareGroups)
+        {
+            var spare = new InstanceGroup();
+            spare.Reserve(largest);
+            spareGroups.Push(spare);
+        }
+
+        groups.EnsureCapacity(groups.Count + SpareGroups);
+        shadowGroups.EnsureCapacity(shadowGroups.Count + SpareGroups);
+        int most = groups.Count + shadowGroups.Count + 2 * SpareGroups;
+        if (activeGroups.Capacity < most)
+        {
+            activeGroups.Capacity = most;
         }
     }
 
@@ -583,7 +677,9 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
     {
         if (!table.TryGetValue(key, out InstanceGroup? g))
         {
-            g = new InstanceGroup { Material = key.Material, ReceiveShadows = key.ReceiveShadows };
+            g = spareGroups.TryPop(out InstanceGroup? spare) ? spare : new InstanceGroup();
+            g.Material = key.Material;
+            g.ReceiveShadows = key.ReceiveShadows;
             table[key] = g;
         }
 

@@ -102,10 +102,24 @@ public sealed class GpuResources : IDisposable
         }
 
         target.Gpu = Raylib.LoadRenderTexture(texture.Width, texture.Height);
+        target.HasPicture = false;
         target.Version = texture.Version;
         target.LastUsed = frame;
         ApplySampling(target.Gpu.Texture, texture, mipmapped: false);
         return target.Gpu;
+    }
+
+    /// <summary>True when the frame buffer for this target exists, matches it and holds a picture a camera drew.</summary>
+    internal bool HasPicture(EngineRenderTexture texture) =>
+        targets.TryGetValue(texture, out Target? target) && target.Version == texture.Version && target.HasPicture;
+
+    /// <summary>Marks the target's frame buffer as drawn by a camera (see <see cref="HasPicture"/>).</summary>
+    internal void PictureDrawn(EngineRenderTexture texture)
+    {
+        if (targets.TryGetValue(texture, out Target? target))
+        {
+            target.HasPicture = true;
+        }
     }
 
     /// <summary>The uploaded mesh, one GPU mesh per sub-mesh; null when it has no triangles or too many vertices.</summary>
@@ -325,5 +339,8 @@ public sealed class GpuResources : IDisposable
         public RenderTexture2D Gpu;
         public int Version = -1;
         public int LastUsed;
+
+        /// <summary>False until a camera has drawn into this frame buffer since it was made.</summary>
+        public bool HasPicture;
     }
 }

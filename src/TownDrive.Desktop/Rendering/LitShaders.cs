@@ -1,7 +1,7 @@
 namespace TownDrive.Desktop.Rendering;
 
 /// <summary>
-/// The variants of our lighting program, compiled on first use: by surface kind, with or without
+/// The variants of our lighting program, compiled on first use: by surface kind (<see cref="MaterialSurface.KindCount"/>), with or without
 /// the sun's shadow map, by how many point and spot lights the loop covers (0, 1, 2, 4 or 8), and
 /// plain or instanced. A draw no headlight reaches runs the loop-free variant. Compiling one costs a
 /// software rasteriser milliseconds and allocates its sources, so <see cref="CompileNext"/> makes the
@@ -10,10 +10,11 @@ namespace TownDrive.Desktop.Rendering;
 internal sealed class LitShaders : IDisposable
 {
     private static readonly int[] LightSteps = [0, 1, 2, 4, 8];
-    private readonly LitShader?[] variants = new LitShader?[2 * 4 * 2 * LightSteps.Length];
-    private readonly bool[] failed = new bool[2 * 4 * 2 * LightSteps.Length];
+    private const int Kinds = MaterialSurface.KindCount;
+    private readonly LitShader?[] variants = new LitShader?[2 * Kinds * 2 * LightSteps.Length];
+    private readonly bool[] failed = new bool[2 * Kinds * 2 * LightSteps.Length];
 
-    private readonly int instancedBase = 4 * 2 * LightSteps.Length;
+    private readonly int instancedBase = Kinds * 2 * LightSteps.Length;
     private int nextToCompile;
 
     private LitShaders(LitShader first, LitShader? firstInstanced)
@@ -43,7 +44,7 @@ internal sealed class LitShaders : IDisposable
             step++;
         }
 
-        int index = (((instanced ? 4 : 0) + surface) * 2 + (shadows ? 1 : 0)) * LightSteps.Length + step;
+        int index = (((instanced ? Kinds : 0) + surface) * 2 + (shadows ? 1 : 0)) * LightSteps.Length + step;
         if (variants[index] is LitShader ready)
         {
             return ready;
@@ -82,8 +83,8 @@ internal sealed class LitShaders : IDisposable
             int step = index % LightSteps.Length;
             int rest = index / LightSteps.Length;
             bool shadows = rest % 2 == 1;
-            int surface = rest / 2 % 4;
-            bool instanced = rest / 8 == 1;
+            int surface = rest / 2 % Kinds;
+            bool instanced = rest / (2 * Kinds) == 1;
             variants[index] = LitShader.Load(surface, shadows, LightSteps[step], instanced);
             failed[index] = variants[index] is null;
             nextToCompile++;

@@ -11,6 +11,12 @@ internal static class MaterialSurface
     public const int Emissive = 2;
     public const int Reflective = 3;
 
+    /// <summary>Lit without a texture or a mask (baked colours, plain paint): no texture fetch per pixel.</summary>
+    public const int Plain = 4;
+
+    /// <summary>How many kinds there are: each is a variant of the lighting program.</summary>
+    public const int KindCount = 5;
+
     private static readonly Material Fallback = new(Shaders.Lit, "Default");
 
     /// <summary>
@@ -72,13 +78,19 @@ internal static class MaterialSurface
         VertexGlow = 1f,
     };
 
-    /// <summary>Which variant of the lighting program the material's shader name asks for.</summary>
+    /// <summary>
+    /// Which variant of the lighting program the material's shader name asks for. A lit surface with
+    /// no texture and no mask would only multiply by white, so it takes the variant without the fetch:
+    /// on a software rasteriser texture sampling is a good part of every pixel's cost.
+    /// </summary>
     public static int KindOf(Material? m) => m?.Shader switch
     {
+        null => Plain,
         Shaders.Unlit => Unlit,
         Shaders.Emissive => Emissive,
         Shaders.Reflective => Reflective,
-        _ => Lit,
+        Shaders.Masked => Lit,
+        _ => m.MainTexture is null ? Plain : Lit,
     };
 
     public static SurfaceUniforms From(Material m)

@@ -80,7 +80,7 @@ internal static class ShaderSources
 
     // Variants are made with #defines (see LitFragmentVariant): a software rasteriser runs both sides of
     // a branch, so features a draw does not use must be compiled out, not skipped at run time.
-    // SURFACE: 0 lit, 1 unlit, 2 emissive, 3 reflective. LIGHTS: how many of the frame's lights to loop
+    // SURFACE: 0 lit, 1 unlit, 2 emissive, 3 reflective, 4 lit without texture or mask. LIGHTS: how many of the frame's lights to loop
     // over; lightMask then says which of those reach this draw.
     public static string LitFragmentVariant(int surface, bool shadows, int lights) =>
         $"#version 330\n#define SURFACE {surface}\n#define SHADOWS {(shadows ? 1 : 0)}\n#define LIGHTS {lights}\n" + LitFragmentBody;
@@ -135,9 +135,13 @@ internal static class ShaderSources
 
         void main()
         {
+        #if SURFACE == 4
+            vec4 albedo = baseColor * fragColor;
+        #else
             vec4 tex = texture(texture0, fragUv);
             tex = mix(tex, vec4(tex.rgb * mix(vec3(1.0), maskColor.rgb, tex.a), 1.0), maskColor.a);
             vec4 albedo = baseColor * fragColor * tex;
+        #endif
             float glow = (1.0 - fragColor.a) * vertexGlow;
             albedo.a = mix(albedo.a, 1.0, vertexGlow);
         #if SURFACE == 1
@@ -177,10 +181,12 @@ internal static class ShaderSources
             color = mix(color, env, fresnel) + sunColor * highlight * 0.6;
         #endif
         #endif
-            // Fog: 0 off, 1 linear, 2 exponential, 3 exponential squared; all cheap, so no variants.
+            // Fog: 0 off, 1 linear, 2 exponential, 3 exponential squared; all cheap, so no variants. Both
+            // sides of a choice are computed per pixel here, so the two exponential modes share one exp.
             float dist = length(fragPos - viewPos);
             float k = fogParams.z * dist;
-            float fog = fogMode == 1 ? (dist - fogParams.x) * fogParams.y : (fogMode == 2 ? 1.0 - exp(-k) : 1.0 - exp(-k * k));
+            float fallOff = exp(-(fogMode == 3 ? k * k : k));
+            float fog = fogMode == 1 ? (dist - fogParams.x) * fogParams.y : 1.0 - fallOff;
             color = mix(color, fogColor, fogMode == 0 ? 0.0 : clamp(fog, 0.0, 1.0));
             finalColor = vec4(color, albedo.a);
         }
@@ -224,7 +230,10 @@ internal static class ShaderSources
             float u = atan(dir.x, dir.z) * 0.15915494 + 0.5;
             float v = 1.0 - clamp(dir.y, 0.0, 1.0);
             vec3 sky = texture(texture0, vec2(u, v)).rgb * baseColor.rgb;
-            float h = pow(1.0 - clamp(dir.y, 0.0, 1.0), 6.0) * haze;
+            // The sixth power by multiplying: pow costs a log and an exp per pixel.
+            float up = 1.0 - clamp(dir.y, 0.0, 1.0);
+            float up2 = up * up;
+            float h = up2 * up2 * up2 * haze;
             finalColor = vec4(mix(sky, hazeColor, h), 1.0);
         }
         """;
