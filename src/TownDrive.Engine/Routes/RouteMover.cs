@@ -417,9 +417,10 @@ public sealed class RouteMover : ScriptComponent
 
             Transform t = box.Transform;
             Vector3 half = box.Size * 0.5f;
+            Matrix4x4 boxToWorld = t.LocalToWorld;
 
             // Far beyond what it looks ahead (box and own car included): skip the four corner transforms.
-            Vector3 apart = t.Position - at;
+            Vector3 apart = boxToWorld.Translation - at;
             Vector3 scale = Vector3.Abs(t.LossyScale);
             float reach = obstacleLookAhead + ownHalf.Z + ownHalf.X + (half.Length() + box.Center.Length()) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
             if (apart.X * apart.X + apart.Z * apart.Z > reach * reach)
@@ -430,7 +431,7 @@ public sealed class RouteMover : ScriptComponent
             for (int corner = 0; corner < 4; corner++)
             {
                 var local = new Vector3(box.Center.X + ((corner & 1) == 0 ? -half.X : half.X), box.Center.Y, box.Center.Z + ((corner & 2) == 0 ? -half.Z : half.Z));
-                Vector3 offset = t.TransformPoint(local) - at;
+                Vector3 offset = Vector3.Transform(local, boxToWorld) - at;
                 float ahead = Vector3.Dot(offset, forward);
                 float side = Vector3.Dot(offset, right);
                 minAhead = MathF.Min(minAhead, ahead);

@@ -453,10 +453,13 @@ public class VehicleController : ScriptComponent
     private float CastSuspension(RigidBody body, Transform t, Vector3 up)
     {
         PhysicsWorld physics = World.Physics;
+
+        // The rays move nothing: the car's placement is read once for every mount.
+        Matrix4x4 carToWorld = t.LocalToWorld;
         for (int i = 0; i < wheels.Count; i++)
         {
             VehicleWheel w = wheels[i];
-            Vector3 mount = t.TransformPoint(w.localPosition);
+            Vector3 mount = Vector3.Transform(w.localPosition, carToWorld);
             float reach = w.suspensionDistance + w.radius;
             if (!physics.Raycast(mount, -up, out RaycastHit hit, reach, groundLayers, QueryTriggers.Ignore, body))
             {
