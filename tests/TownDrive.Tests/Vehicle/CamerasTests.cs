@@ -112,6 +112,7 @@ public class CamerasTests
         Trigger,
         PlayerBody,
         PlayerBodyBeforeWall,
+        TwoPlayerBodiesBeforeWall,
         OtherBody,
         PillarBesideTheLine,
     }
@@ -122,6 +123,7 @@ public class CamerasTests
     [InlineData(Blocker.Trigger, 10f)]
     [InlineData(Blocker.PlayerBody, 10f)]
     [InlineData(Blocker.PlayerBodyBeforeWall, 6.5f)]
+    [InlineData(Blocker.TwoPlayerBodiesBeforeWall, 6.5f)]
     [InlineData(Blocker.OtherBody, 4.5f)]
     [InlineData(Blocker.PillarBesideTheLine, 4.9f)]
     public void The_camera_stops_on_the_first_solid_surface_between_target_and_it(Blocker blocker, float surface)
@@ -135,6 +137,11 @@ public class CamerasTests
             case Blocker.PlayerBody: scene.AddBox("Player", new Vector3(0, 0, 5f), kinematic: true, size: wallSize); break;
             case Blocker.PlayerBodyBeforeWall:
                 scene.AddBox("Player", new Vector3(0, 0, 3f), kinematic: true, size: wallSize);
+                scene.AddStaticBox("Wall", new Vector3(0, 0, 7f), wallSize);
+                break;
+            case Blocker.TwoPlayerBodiesBeforeWall:
+                scene.AddBox("Player", new Vector3(0, 0, 2f), kinematic: true, size: new Vector3(4f, 4f, 0.5f));
+                scene.AddBox("Player", new Vector3(0, 0, 4f), kinematic: true, size: new Vector3(4f, 4f, 0.5f));
                 scene.AddStaticBox("Wall", new Vector3(0, 0, 7f), wallSize);
                 break;
             case Blocker.OtherBody: scene.AddBox("Traffic", new Vector3(0, 0, 5f), kinematic: true, size: wallSize); break;

@@ -45,6 +45,10 @@ public class WallClip : ScriptComponent
 
     private readonly RaycastHit[] hits = new RaycastHit[MaxHits];
 
+    // The tagged body the rays last met (the car the camera follows): the nearest-hit cast passes
+    // over it, so a ray rarely needs every hit along it.
+    private RigidBody? passOver;
+
     protected override void OnStart()
     {
         m_Transform = Transform;
@@ -116,6 +120,36 @@ public class WallClip : ScriptComponent
 
     /// <summary>Lowers <paramref name="best"/> to the nearest solid hit along one ray; true if it did.</summary>
     private bool Nearest(Vector3 origin, Vector3 direction, float length, ref float best)
+    {
+        if (passOver is not null && (passOver.IsDestroyed || !passOver.SceneObject.CompareTag(dontClipTag)))
+        {
+            passOver = null;
+        }
+
+        // The nearest solid hit but the known tagged body's is the answer, unless it is another tagged body.
+        if (!World.Physics.Raycast(origin, direction, out RaycastHit first, length, layerMask: -5, QueryTriggers.Ignore, passOver))
+        {
+            return false;
+        }
+
+        if (first.RigidBody is null || !first.RigidBody.SceneObject.CompareTag(dontClipTag))
+        {
+            if (first.Distance >= best)
+            {
+                return false;
+            }
+
+            nearestHit = first;
+            best = first.Distance;
+            return true;
+        }
+
+        passOver = first.RigidBody;
+        return NearestOfAll(origin, direction, length, ref best);
+    }
+
+    /// <summary>As <see cref="Nearest"/>, looking at every hit along the ray.</summary>
+    private bool NearestOfAll(Vector3 origin, Vector3 direction, float length, ref float best)
     {
         int count = World.Physics.RaycastNonAlloc(origin, direction, hits, length, layerMask: -5, QueryTriggers.Collide);
         SortNearestFirst(hits, count, rayHitComparer!);
