@@ -12,10 +12,6 @@ public readonly struct Frustum
 {
     private readonly Plane left, right, bottom, top, near, far;
 
-    // Each plane's normal with its signs dropped: how far a box reaches across the plane. Kept here,
-    // as every box tested against the frustum needs them.
-    private readonly Vector3 leftReach, rightReach, bottomReach, topReach, nearReach, farReach;
-
     private Frustum(Plane left, Plane right, Plane bottom, Plane top, Plane near, Plane far)
     {
         this.left = left;
@@ -24,12 +20,6 @@ public readonly struct Frustum
         this.top = top;
         this.near = near;
         this.far = far;
-        leftReach = Vector3.Abs(left.Normal);
-        rightReach = Vector3.Abs(right.Normal);
-        bottomReach = Vector3.Abs(bottom.Normal);
-        topReach = Vector3.Abs(top.Normal);
-        nearReach = Vector3.Abs(near.Normal);
-        farReach = Vector3.Abs(far.Normal);
     }
 
     public static Frustum FromMatrix(Matrix4x4 worldToClip)
@@ -45,16 +35,14 @@ public readonly struct Frustum
 
     /// <summary>False only when the box lies wholly outside one of the planes.</summary>
     public bool Intersects(Bounds b) =>
-        Inside(left, leftReach, b) && Inside(right, rightReach, b) && Inside(bottom, bottomReach, b)
-        && Inside(top, topReach, b) && Inside(near, nearReach, b) && Inside(far, farReach, b);
+        Inside(left, b) && Inside(right, b) && Inside(bottom, b) && Inside(top, b) && Inside(near, b) && Inside(far, b);
 
     /// <summary>As <see cref="Intersects(Bounds)"/>; <paramref name="whollyInside"/> tells the box lies inside every plane.</summary>
     public bool Intersects(Bounds b, out bool whollyInside)
     {
         whollyInside = true;
-        return Test(left, leftReach, b, ref whollyInside) && Test(right, rightReach, b, ref whollyInside)
-            && Test(bottom, bottomReach, b, ref whollyInside) && Test(top, topReach, b, ref whollyInside)
-            && Test(near, nearReach, b, ref whollyInside) && Test(far, farReach, b, ref whollyInside);
+        return Test(left, b, ref whollyInside) && Test(right, b, ref whollyInside) && Test(bottom, b, ref whollyInside)
+            && Test(top, b, ref whollyInside) && Test(near, b, ref whollyInside) && Test(far, b, ref whollyInside);
     }
 
     public bool Contains(Vector3 p) =>
@@ -62,19 +50,19 @@ public readonly struct Frustum
 
     private static Plane ToPlane(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
 
-    private static float Side(in Plane p, Vector3 point) => Vector3.Dot(p.Normal, point) + p.D;
+    private static float Side(Plane p, Vector3 point) => Vector3.Dot(p.Normal, point) + p.D;
 
-    private static bool Test(in Plane p, Vector3 across, in Bounds b, ref bool whollyInside)
+    private static bool Test(Plane p, Bounds b, ref bool whollyInside)
     {
-        float reach = Vector3.Dot(across, b.Extents);
+        float reach = Vector3.Dot(Vector3.Abs(p.Normal), b.Extents);
         float side = Side(p, b.Center);
         whollyInside &= side - reach >= 0f;
         return side + reach >= 0f;
     }
 
-    private static bool Inside(in Plane p, Vector3 across, in Bounds b)
+    private static bool Inside(Plane p, Bounds b)
     {
-        float reach = Vector3.Dot(across, b.Extents);
+        float reach = Vector3.Dot(Vector3.Abs(p.Normal), b.Extents);
         return Side(p, b.Center) + reach >= 0f;
     }
 }
