@@ -11,12 +11,29 @@ public abstract class Graphic : Behaviour
 {
     public Color Color = Color.White;
 
-    /// <summary>Whether pointers hit it. Switch off for labels and decorations laid over buttons.</summary>
-    public bool RaycastTarget = true;
-
     private RectTransform? rectTransform;
+    private bool raycastTarget = true;
 
-    /// <summary>The colour's alpha times the alpha of the canvas groups above, as of the last draw list or pointer pass.</summary>
+    /// <summary>Whether pointers hit it. Switch off for labels and decorations laid over buttons.</summary>
+    public bool RaycastTarget
+    {
+        get => raycastTarget;
+        set
+        {
+            if (raycastTarget == value)
+            {
+                return;
+            }
+
+            raycastTarget = value;
+            if (IsActiveAndEnabled)
+            {
+                World.Ui.HudChanged();
+            }
+        }
+    }
+
+    /// <summary>The colour's alpha times the alpha of the canvas groups above, as of the last walk of the HUD (every draw list walks it).</summary>
     public float EffectiveAlpha { get; internal set; } = 1f;
 
     public RectTransform RectTransform
@@ -35,4 +52,9 @@ public abstract class Graphic : Behaviour
     public Canvas? Canvas => GetComponentInParent<Canvas>();
 
     protected internal override void OnCreated() => UiSetup.EnsureRectTransform(SceneObject);
+
+    // Sealed: the pointer pass keeps its list of graphics until one of these says it is out of date.
+    protected internal sealed override void OnEnabled() => World.Ui.HudChanged();
+
+    protected internal sealed override void OnDisabled() => World.Ui.HudChanged();
 }

@@ -34,6 +34,14 @@ public sealed class UiSystem
     // The world's root order the canvases' root indexes were last read at.
     private int sortedRootOrderVersion = -1;
 
+    // What the last walk of the trees saw: the pointer pass lists the graphics again only when one of
+    // these moved. Drawing always walks, as it also takes the alphas, which pointers never read.
+    private int hudVersion;
+    private int walkedHudVersion = -1;
+    private int walkedParentingVersion;
+    private int walkedSiblingOrderVersion;
+    private int walkedRootOrderVersion;
+
     internal UiSystem(GameWorld world)
     {
         this.world = world;
@@ -133,9 +141,21 @@ public sealed class UiSystem
             canvases.Add(canvas);
             sortedRootOrderVersion = -1;
         }
+
+        HudChanged();
     }
 
-    internal void Unregister(Canvas canvas) => canvases.Remove(canvas);
+    internal void Unregister(Canvas canvas)
+    {
+        canvases.Remove(canvas);
+        HudChanged();
+    }
+
+    /// <summary>
+    /// Something the walk lists changed without a reparenting or a sibling move: a graphic, canvas
+    /// group, canvas or modal panel switched on or off, or a flag that decides what takes pointers.
+    /// </summary>
+    internal void HudChanged() => hudVersion++;
 
     /// <summary>A modal panel began to show: it goes over the panels shown before it at the next layout.</summary>
     internal void Opened(ModalPanel panel)
@@ -143,9 +163,14 @@ public sealed class UiSystem
         openModals.Remove(panel);
         openModals.Add(panel);
         modalsToRaise = true;
+        HudChanged();
     }
 
-    internal void Closed(ModalPanel panel) => openModals.Remove(panel);
+    internal void Closed(ModalPanel panel)
+    {
+        openModals.Remove(panel);
+        HudChanged();
+    }
 
     /// <summary>Once per frame, before the start hooks: delivers pointer events to widgets.</summary>
     internal void ProcessPointers()
@@ -159,7 +184,7 @@ public sealed class UiSystem
             return;
         }
 
-        Collect();
+        CollectForPointers();
         foreach (PointerState s in pointerStates)
         {
             s.Seen = false;
@@ -382,6 +407,12 @@ public sealed class UiSystem
         modalFloor = 0;
         RaiseOpenedModals();
         SortCanvases();
+
+        // Read before the walk: anything the walk itself set off then counts as a change next time.
+        walkedHudVersion = hudVersion;
+        walkedParentingVersion = world.ParentingVersion;
+        walkedSiblingOrderVersion = world.SiblingOrderVersion;
+        walkedRootOrderVersion = world.RootOrderVersion;
         foreach (Canvas canvas in canvases)
         {
             if (!canvas.IsRootCanvas || !canvas.IsActiveAndEnabled)
@@ -392,6 +423,26 @@ public sealed class UiSystem
             // The widgets lay themselves out as they change; the canvas only follows the screen.
             canvas.Refresh();
             Collect(canvas.Transform, 1f, interactable: true, blocks: true);
+        }
+    }
+
+    /// <summary>As <see cref="Collect()"/>, keeping the last walk's list when nothing it saw has changed since.</summary>
+    private void CollectForPointers()
+    {
+        if (modalsToRaise || walkedHudVersion != hudVersion || walkedParentingVersion != world.ParentingVersion
+            || walkedSiblingOrderVersion != world.SiblingOrderVersion || walkedRootOrderVersion != world.RootOrderVersion
+            || SortCanvases())
+        {
+            Collect();
+            return;
+        }
+
+        foreach (Canvas canvas in canvases)
+        {
+            if (canvas.IsRootCanvas && canvas.IsActiveAndEnabled)
+            {
+                canvas.Refresh();
+            }
         }
     }
 
@@ -465,7 +516,8 @@ public sealed class UiSystem
         }
     }
 
-    private void SortCanvases()
+    /// <summary>Puts the canvases in drawing order; true when that moved any of them.</summary>
+    private bool SortCanvases()
     {
         // A root index is a search through every root, so they are looked up again only when the roots changed.
         if (sortedRootOrderVersion != world.RootOrderVersion)
@@ -478,6 +530,7 @@ public sealed class UiSystem
         }
 
         // Insertion sort: stable, allocation-free, and the list is short and nearly always sorted.
+        bool moved = false;
         for (int i = 1; i < canvases.Count; i++)
         {
             Canvas c = canvases[i];
@@ -486,10 +539,13 @@ public sealed class UiSystem
             {
                 canvases[j + 1] = canvases[j];
                 j--;
+                moved = true;
             }
 
             canvases[j + 1] = c;
         }
+
+        return moved;
     }
 
     private static bool DrawsAfter(Canvas a, Canvas b) =>
