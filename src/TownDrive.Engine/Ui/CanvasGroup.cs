@@ -34,7 +34,7 @@ public sealed class CanvasGroup : Behaviour
         set => Set(ref ignoreParentGroups, value);
     }
 
-    /// <summary>Only drawing reads it, and drawing walks the HUD afresh each frame, so a fade is no change for pointers.</summary>
+    /// <summary>Taken afresh at every pass over the HUD, so a fade needs no new walk.</summary>
     public float Alpha
     {
         get => alpha;

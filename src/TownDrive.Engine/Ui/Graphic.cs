@@ -33,7 +33,7 @@ public abstract class Graphic : Behaviour
         }
     }
 
-    /// <summary>The colour's alpha times the alpha of the canvas groups above, as of the last walk of the HUD (every draw list walks it).</summary>
+    /// <summary>The colour's alpha times the alpha of the canvas groups above, as of the last draw list or pointer pass.</summary>
     public float EffectiveAlpha { get; internal set; } = 1f;
 
     public RectTransform RectTransform

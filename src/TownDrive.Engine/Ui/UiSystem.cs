@@ -19,6 +19,9 @@ public sealed class UiSystem
     private readonly GameWorld world;
     private readonly List<Canvas> canvases = new();
     private readonly List<UiEntry> entries = new();
+
+    // The canvas groups the last walk applied, parents before children, with their alphas as of the last pass.
+    private readonly List<GroupNode> groups = new();
     private readonly List<PointerState> pointerStates = new();
     private readonly Stack<PointerState> spareStates = new();
 
@@ -34,8 +37,8 @@ public sealed class UiSystem
     // The world's root order the canvases' root indexes were last read at.
     private int sortedRootOrderVersion = -1;
 
-    // What the last walk of the trees saw: the pointer pass lists the graphics again only when one of
-    // these moved. Drawing always walks, as it also takes the alphas, which pointers never read.
+    // What the last walk of the trees saw: the graphics are listed again only when one of these moved;
+    // until then a pass only takes the alphas afresh, which change freely with fades.
     private int hudVersion;
     private int walkedHudVersion = -1;
     private int walkedParentingVersion;
@@ -117,7 +120,7 @@ public sealed class UiSystem
     public void GetDrawList(List<Graphic> results)
     {
         results.Clear();
-        Collect();
+        Refresh();
         foreach (UiEntry e in entries)
         {
             if (e.Alpha > 0f)
@@ -184,7 +187,7 @@ public sealed class UiSystem
             return;
         }
 
-        CollectForPointers();
+        Refresh();
         foreach (PointerState s in pointerStates)
         {
             s.Seen = false;
@@ -404,6 +407,7 @@ public sealed class UiSystem
     private void Collect()
     {
         entries.Clear();
+        groups.Clear();
         modalFloor = 0;
         RaiseOpenedModals();
         SortCanvases();
@@ -422,12 +426,15 @@ public sealed class UiSystem
 
             // The widgets lay themselves out as they change; the canvas only follows the screen.
             canvas.Refresh();
-            Collect(canvas.Transform, 1f, interactable: true, blocks: true);
+            Collect(canvas.Transform, 1f, group: -1, interactable: true, blocks: true);
         }
     }
 
-    /// <summary>As <see cref="Collect()"/>, keeping the last walk's list when nothing it saw has changed since.</summary>
-    private void CollectForPointers()
+    /// <summary>
+    /// As <see cref="Collect()"/>, but when nothing the last walk saw has changed since, keeps its list
+    /// and only fits the canvases and takes the alphas afresh.
+    /// </summary>
+    private void Refresh()
     {
         if (modalsToRaise || walkedHudVersion != hudVersion || walkedParentingVersion != world.ParentingVersion
             || walkedSiblingOrderVersion != world.SiblingOrderVersion || walkedRootOrderVersion != world.RootOrderVersion
@@ -444,9 +451,25 @@ public sealed class UiSystem
                 canvas.Refresh();
             }
         }
+
+        // Multiplied in the walk's order, so the alphas come out exactly as a walk would give them.
+        for (int i = 0; i < groups.Count; i++)
+        {
+            GroupNode g = groups[i];
+            float above = g.Parent < 0 ? 1f : groups[g.Parent].Alpha;
+            groups[i] = g with { Alpha = above * g.Group.Alpha };
+        }
+
+        for (int i = 0; i < entries.Count; i++)
+        {
+            UiEntry e = entries[i];
+            float alpha = e.Group < 0 ? 1f : groups[e.Group].Alpha;
+            e.Graphic.EffectiveAlpha = alpha * e.Graphic.Color.A;
+            entries[i] = e with { Alpha = e.Graphic.EffectiveAlpha };
+        }
     }
 
-    private void Collect(Transform t, float alpha, bool interactable, bool blocks)
+    private void Collect(Transform t, float alpha, int group, bool interactable, bool blocks)
     {
         SceneObject o = t.SceneObject;
         if (!o.ActiveInHierarchy)
@@ -468,11 +491,14 @@ public sealed class UiSystem
                 if (g.IgnoreParentGroups)
                 {
                     alpha = 1f;
+                    group = -1;
                     interactable = true;
                     blocks = true;
                 }
 
                 alpha *= g.Alpha;
+                groups.Add(new GroupNode(g, group, alpha));
+                group = groups.Count - 1;
                 interactable &= g.Interactable;
                 blocks &= g.BlocksRaycasts;
             }
@@ -483,14 +509,14 @@ public sealed class UiSystem
             if (components[i] is Graphic graphic && graphic.IsActiveAndEnabled)
             {
                 graphic.EffectiveAlpha = alpha * graphic.Color.A;
-                entries.Add(new UiEntry(graphic, graphic.EffectiveAlpha, interactable, graphic.RaycastTarget && blocks));
+                entries.Add(new UiEntry(graphic, graphic.EffectiveAlpha, group, interactable, graphic.RaycastTarget && blocks));
             }
         }
 
         IReadOnlyList<Transform> children = t.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            Collect(children[i], alpha, interactable, blocks);
+            Collect(children[i], alpha, group, interactable, blocks);
         }
     }
 
@@ -580,7 +606,11 @@ public sealed class UiSystem
         return -1;
     }
 
-    private readonly record struct UiEntry(Graphic Graphic, float Alpha, bool Interactable, bool TakesPointers);
+    // Group: the index in groups of the innermost canvas group over the graphic, -1 for none.
+    private readonly record struct UiEntry(Graphic Graphic, float Alpha, int Group, bool Interactable, bool TakesPointers);
+
+    // Parent: the index of the group whose alpha this one multiplies, -1 when it starts from 1.
+    private readonly record struct GroupNode(CanvasGroup Group, int Parent, float Alpha);
 
     private sealed class PointerState
     {
