@@ -9,9 +9,9 @@ namespace TownDrive.Engine.Ui;
 public sealed class CanvasGroup : Behaviour
 {
     private float alpha = 1f;
-    private bool interactable = true;
-    private bool blocksRaycasts = true;
-    private bool ignoreParentGroups;
+    [Copied] private bool interactable = true;
+    [Copied] private bool blocksRaycasts = true;
+    [Copied] private bool ignoreParentGroups;
 
     /// <summary>When false, widgets in the branch do not respond to pointers; presses fall through to what lies below.</summary>
     public bool Interactable

@@ -12,7 +12,7 @@ public abstract class Graphic : Behaviour
     public Color Color = Color.White;
 
     private RectTransform? rectTransform;
-    private bool raycastTarget = true;
+    [Copied] private bool raycastTarget = true;
 
     /// <summary>Whether pointers hit it. Switch off for labels and decorations laid over buttons.</summary>
     public bool RaycastTarget
@@ -53,7 +53,7 @@ public abstract class Graphic : Behaviour
 
     protected internal override void OnCreated() => UiSetup.EnsureRectTransform(SceneObject);
 
-    // Sealed: the pointer pass keeps its list of graphics until one of these says it is out of date.
+    // Sealed: the HUD keeps its list of graphics until one of these says it is out of date.
     protected internal sealed override void OnEnabled() => World.Ui.HudChanged();
 
     protected internal sealed override void OnDisabled() => World.Ui.HudChanged();
