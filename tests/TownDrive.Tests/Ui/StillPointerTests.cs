@@ -43,6 +43,7 @@ public class StillPointerTests
         ModalClosed,
         FadedToNothing,
         LaidOutElsewhere,
+        ParentMovedAway,
     }
 
     [Theory]
@@ -63,6 +64,7 @@ public class StillPointerTests
     [InlineData(Change.ModalClosed, "-", "top", "top")]
     [InlineData(Change.FadedToNothing, "top", "top", "top")] // a fade only changes the drawing
     [InlineData(Change.LaidOutElsewhere, "top", "bottom", "bottom")]
+    [InlineData(Change.ParentMovedAway, "top", "bottom", "bottom")]
     public void Hover_and_tap_follow_a_change_made_between_two_frames(Change change, string before, string after, string tapped)
     {
         Image topImage = top.GetComponent<Image>()!;
@@ -111,6 +113,7 @@ public class StillPointerTests
             case Change.ModalClosed: modal.SetActive(false); break;
             case Change.FadedToNothing: groupSettings!.Alpha = 0f; break;
             case Change.LaidOutElsewhere: top.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(1000, 600); break;
+            case Change.ParentMovedAway: group.Transform.LocalPosition += new Vector3(500, 300, 0); break;
         }
 
         hud.Frame();
