@@ -404,6 +404,9 @@ public sealed class GameWorld : IDisposable
     /// <summary>Goes up whenever an object changes parent, so what was found by walking up the tree can be kept until then.</summary>
     internal int ParentingVersion { get; set; }
 
+    /// <summary>Goes up whenever an object moves among its siblings, so what was found by walking down the tree in order can be kept until then.</summary>
+    internal int SiblingOrderVersion { get; set; }
+
     internal void SetRootIndex(SceneObject o, int index)
     {
         roots.Remove(o);

@@ -40,6 +40,7 @@ public sealed class Transform : Component
 
             parent.children.Remove(this);
             parent.children.Insert(Math.Clamp(value, 0, parent.children.Count), this);
+            SceneObject.World.SiblingOrderVersion++;
         }
     }
 

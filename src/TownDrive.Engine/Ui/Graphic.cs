@@ -11,10 +11,27 @@ public abstract class Graphic : Behaviour
 {
     public Color Color = Color.White;
 
-    /// <summary>Whether pointers hit it. Switch off for labels and decorations laid over buttons.</summary>
-    public bool RaycastTarget = true;
-
     private RectTransform? rectTransform;
+    [Copied] private bool raycastTarget = true;
+
+    /// <summary>Whether pointers hit it. Switch off for labels and decorations laid over buttons.</summary>
+    public bool RaycastTarget
+    {
+        get => raycastTarget;
+        set
+        {
+            if (raycastTarget == value)
+            {
+                return;
+            }
+
+            raycastTarget = value;
+            if (IsActiveAndEnabled)
+            {
+                World.Ui.HudChanged();
+            }
+        }
+    }
 
     /// <summary>The colour's alpha times the alpha of the canvas groups above, as of the last draw list or pointer pass.</summary>
     public float EffectiveAlpha { get; internal set; } = 1f;
@@ -35,4 +52,9 @@ public abstract class Graphic : Behaviour
     public Canvas? Canvas => GetComponentInParent<Canvas>();
 
     protected internal override void OnCreated() => UiSetup.EnsureRectTransform(SceneObject);
+
+    // Sealed: the HUD keeps its list of graphics until one of these says it is out of date.
+    protected internal sealed override void OnEnabled() => World.Ui.HudChanged();
+
+    protected internal sealed override void OnDisabled() => World.Ui.HudChanged();
 }

@@ -19,6 +19,9 @@ public sealed class UiSystem
     private readonly GameWorld world;
     private readonly List<Canvas> canvases = new();
     private readonly List<UiEntry> entries = new();
+
+    // The canvas groups the last walk applied, parents before children, with their alphas as of the last pass.
+    private readonly List<GroupNode> groups = new();
     private readonly List<PointerState> pointerStates = new();
     private readonly Stack<PointerState> spareStates = new();
 
@@ -33,6 +36,14 @@ public sealed class UiSystem
 
     // The world's root order the canvases' root indexes were last read at.
     private int sortedRootOrderVersion = -1;
+
+    // What the last walk of the trees saw: the graphics are listed again only when one of these moved;
+    // until then a pass only takes the alphas afresh, which change freely with fades.
+    private int hudVersion;
+    private int walkedHudVersion = -1;
+    private int walkedParentingVersion;
+    private int walkedSiblingOrderVersion;
+    private int walkedRootOrderVersion;
 
     internal UiSystem(GameWorld world)
     {
@@ -109,7 +120,7 @@ public sealed class UiSystem
     public void GetDrawList(List<Graphic> results)
     {
         results.Clear();
-        Collect();
+        Refresh();
         foreach (UiEntry e in entries)
         {
             if (e.Alpha > 0f)
@@ -133,9 +144,21 @@ public sealed class UiSystem
             canvases.Add(canvas);
             sortedRootOrderVersion = -1;
         }
+
+        HudChanged();
     }
 
-    internal void Unregister(Canvas canvas) => canvases.Remove(canvas);
+    internal void Unregister(Canvas canvas)
+    {
+        canvases.Remove(canvas);
+        HudChanged();
+    }
+
+    /// <summary>
+    /// Something the walk lists changed without a reparenting or a sibling move: a graphic, canvas
+    /// group, canvas or modal panel switched on or off, or a flag that decides what takes pointers.
+    /// </summary>
+    internal void HudChanged() => hudVersion++;
 
     /// <summary>A modal panel began to show: it goes over the panels shown before it at the next layout.</summary>
     internal void Opened(ModalPanel panel)
@@ -143,9 +166,14 @@ public sealed class UiSystem
         openModals.Remove(panel);
         openModals.Add(panel);
         modalsToRaise = true;
+        HudChanged();
     }
 
-    internal void Closed(ModalPanel panel) => openModals.Remove(panel);
+    internal void Closed(ModalPanel panel)
+    {
+        openModals.Remove(panel);
+        HudChanged();
+    }
 
     /// <summary>Once per frame, before the start hooks: delivers pointer events to widgets.</summary>
     internal void ProcessPointers()
@@ -159,7 +187,7 @@ public sealed class UiSystem
             return;
         }
 
-        Collect();
+        Refresh();
         foreach (PointerState s in pointerStates)
         {
             s.Seen = false;
@@ -379,9 +407,16 @@ public sealed class UiSystem
     private void Collect()
     {
         entries.Clear();
+        groups.Clear();
         modalFloor = 0;
         RaiseOpenedModals();
         SortCanvases();
+
+        // Read before the walk: anything the walk itself set off then counts as a change next time.
+        walkedHudVersion = hudVersion;
+        walkedParentingVersion = world.ParentingVersion;
+        walkedSiblingOrderVersion = world.SiblingOrderVersion;
+        walkedRootOrderVersion = world.RootOrderVersion;
         foreach (Canvas canvas in canvases)
         {
             if (!canvas.IsRootCanvas || !canvas.IsActiveAndEnabled)
@@ -391,11 +426,50 @@ public sealed class UiSystem
 
             // The widgets lay themselves out as they change; the canvas only follows the screen.
             canvas.Refresh();
-            Collect(canvas.Transform, 1f, interactable: true, blocks: true);
+            Collect(canvas.Transform, 1f, group: -1, interactable: true, blocks: true);
         }
     }
 
-    private void Collect(Transform t, float alpha, bool interactable, bool blocks)
+    /// <summary>
+    /// As <see cref="Collect()"/>, but when nothing the last walk saw has changed since, keeps its list
+    /// and only fits the canvases and takes the alphas afresh.
+    /// </summary>
+    private void Refresh()
+    {
+        if (modalsToRaise || walkedHudVersion != hudVersion || walkedParentingVersion != world.ParentingVersion
+            || walkedSiblingOrderVersion != world.SiblingOrderVersion || walkedRootOrderVersion != world.RootOrderVersion
+            || SortCanvases())
+        {
+            Collect();
+            return;
+        }
+
+        foreach (Canvas canvas in canvases)
+        {
+            if (canvas.IsRootCanvas && canvas.IsActiveAndEnabled)
+            {
+                canvas.Refresh();
+            }
+        }
+
+        // Multiplied in the walk's order, so the alphas come out exactly as a walk would give them.
+        for (int i = 0; i < groups.Count; i++)
+        {
+            GroupNode g = groups[i];
+            float above = g.Parent < 0 ? 1f : groups[g.Parent].Alpha;
+            groups[i] = g with { Alpha = above * g.Group.Alpha };
+        }
+
+        for (int i = 0; i < entries.Count; i++)
+        {
+            UiEntry e = entries[i];
+            float alpha = e.Group < 0 ? 1f : groups[e.Group].Alpha;
+            e.Graphic.EffectiveAlpha = alpha * e.Graphic.Color.A;
+            entries[i] = e with { Alpha = e.Graphic.EffectiveAlpha };
+        }
+    }
+
+    private void Collect(Transform t, float alpha, int group, bool interactable, bool blocks)
     {
         SceneObject o = t.SceneObject;
         if (!o.ActiveInHierarchy)
@@ -417,11 +491,14 @@ public sealed class UiSystem
                 if (g.IgnoreParentGroups)
                 {
                     alpha = 1f;
+                    group = -1;
                     interactable = true;
                     blocks = true;
                 }
 
                 alpha *= g.Alpha;
+                groups.Add(new GroupNode(g, group, alpha));
+                group = groups.Count - 1;
                 interactable &= g.Interactable;
                 blocks &= g.BlocksRaycasts;
             }
@@ -432,14 +509,14 @@ public sealed class UiSystem
             if (components[i] is Graphic graphic && graphic.IsActiveAndEnabled)
             {
                 graphic.EffectiveAlpha = alpha * graphic.Color.A;
-                entries.Add(new UiEntry(graphic, graphic.EffectiveAlpha, interactable, graphic.RaycastTarget && blocks));
+                entries.Add(new UiEntry(graphic, graphic.EffectiveAlpha, group, interactable, graphic.RaycastTarget && blocks));
             }
         }
 
         IReadOnlyList<Transform> children = t.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            Collect(children[i], alpha, interactable, blocks);
+            Collect(children[i], alpha, group, interactable, blocks);
         }
     }
 
@@ -465,7 +542,8 @@ public sealed class UiSystem
         }
     }
 
-    private void SortCanvases()
+    /// <summary>Puts the canvases in drawing order; true when that moved any of them.</summary>
+    private bool SortCanvases()
     {
         // A root index is a search through every root, so they are looked up again only when the roots changed.
         if (sortedRootOrderVersion != world.RootOrderVersion)
@@ -478,6 +556,7 @@ public sealed class UiSystem
         }
 
         // Insertion sort: stable, allocation-free, and the list is short and nearly always sorted.
+        bool moved = false;
         for (int i = 1; i < canvases.Count; i++)
         {
             Canvas c = canvases[i];
@@ -486,10 +565,13 @@ public sealed class UiSystem
             {
                 canvases[j + 1] = canvases[j];
                 j--;
+                moved = true;
             }
 
             canvases[j + 1] = c;
         }
+
+        return moved;
     }
 
     private static bool DrawsAfter(Canvas a, Canvas b) =>
@@ -524,7 +606,11 @@ public sealed class UiSystem
         return -1;
     }
 
-    private readonly record struct UiEntry(Graphic Graphic, float Alpha, bool Interactable, bool TakesPointers);
+    // Group: the index in groups of the innermost canvas group over the graphic, -1 for none.
+    private readonly record struct UiEntry(Graphic Graphic, float Alpha, int Group, bool Interactable, bool TakesPointers);
+
+    // Parent: the index of the group whose alpha this one multiplies, -1 when it starts from 1.
+    private readonly record struct GroupNode(CanvasGroup Group, int Parent, float Alpha);
 
     private sealed class PointerState
     {

@@ -99,6 +99,22 @@ public class PointerRoutingTests
     }
 
     [Fact]
+    public void Copies_of_covers_that_let_pointers_through_still_let_them_through()
+    {
+        hud.Button("button", new Vector2(600, 300), new Vector2(200, 100));
+        SceneObject label = hud.Widget("label", new Vector2(600, 300), new Vector2(400, 400));
+        label.GetComponent<Image>()!.RaycastTarget = false;
+        SceneObject sheet = hud.Widget("sheet", new Vector2(600, 300), new Vector2(400, 400));
+        sheet.AddComponent<CanvasGroup>(g => g.BlocksRaycasts = false);
+        hud.World.Instantiate(label, hud.Canvas.Transform);
+        hud.World.Instantiate(sheet, hud.Canvas.Transform);
+
+        hud.Tap(new Vector2(600, 300));
+
+        Assert.Equal(new[] { "button:press", "button:release", "button:click" }, hud.Journal);
+    }
+
+    [Fact]
     public void A_button_hidden_while_held_lets_go()
     {
         Button pedal = hud.Button("pedal", new Vector2(600, 300), new Vector2(200, 100));

@@ -89,6 +89,45 @@ public class WidgetStateTests
     }
 
     [Fact]
+    public void The_draw_list_follows_fades_and_changes_made_between_frames()
+    {
+        SceneObject panel = hud.Widget("panel", new Vector2(640, 360), new Vector2(600, 400));
+        CanvasGroup panelGroup = panel.AddComponent<CanvasGroup>(g => g.Alpha = 0.5f);
+        SceneObject gauge = hud.Widget("gauge", new Vector2(300, 200), new Vector2(100, 100), panel);
+        CanvasGroup gaugeGroup = gauge.AddComponent<CanvasGroup>(g => g.Alpha = 0.5f);
+        SceneObject needle = hud.Widget("needle", new Vector2(50, 50), new Vector2(4, 40), gauge);
+        Image speed = hud.Widget("speed", new Vector2(100, 100), new Vector2(100, 40)).GetComponent<Image>()!;
+        var drawn = new List<Graphic>();
+        var seen = new List<string>();
+        void Draw()
+        {
+            hud.Frame();
+            hud.World.Ui.GetDrawList(drawn);
+            seen.Add(string.Join(", ", drawn.Select(g => $"{g.Name} {g.EffectiveAlpha.ToString(System.Globalization.CultureInfo.InvariantCulture)}")));
+        }
+
+        hud.Frame(i => i.PointerMove(0, new Vector2(640, 360)));
+        Draw();
+        panelGroup.Alpha = 0f;
+        Draw();
+        gaugeGroup.IgnoreParentGroups = true;
+        speed.Color = Color.White.WithAlpha(0.25f);
+        Draw();
+        needle.SetActive(false);
+        speed.Transform.SetAsFirstSibling();
+        Draw();
+
+        Assert.Equal(
+            [
+                "panel 0.5, gauge 0.25, needle 0.25, speed 1",
+                "speed 1",
+                "gauge 0.5, needle 0.5, speed 0.25",
+                "speed 0.25, gauge 0.5",
+            ],
+            seen);
+    }
+
+    [Fact]
     public void Canvases_draw_by_sorting_order_then_root_order()
     {
         hud.Widget("base", new Vector2(10, 10), new Vector2(10, 10));
