@@ -579,6 +579,7 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
                 Material = g.Material,
                 WorldBounds = g.Bounds,
                 Distance = Vector3.DistanceSquared(eye, Vector3.Clamp(eye, g.Bounds.Min, g.Bounds.Max)),
+                CentreDistance = Vector3.DistanceSquared(eye, g.Bounds.Center),
                 ReceiveShadows = g.ReceiveShadows,
                 Instances = g,
             };
@@ -715,6 +716,7 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
             Material = merged ? m : MaterialSurface.OrDefault(m),
             WorldBounds = bounds,
             Distance = blend ? Vector3.DistanceSquared(eye, bounds.Center) : Vector3.DistanceSquared(eye, nearest),
+            CentreDistance = Vector3.DistanceSquared(eye, bounds.Center),
             ReceiveShadows = receive,
         };
     }
