@@ -597,6 +597,7 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
     private void ReserveForRenderers<T>(IReadOnlyList<T> renderers) where T : Renderer
     {
         reservedFor = Math.Max(renderers.Count, reservedFor);
+        rigid.Reserve(renderers);
         foreach (InstanceGroup g in groups.Values)
         {
             g.Planned = 0;
