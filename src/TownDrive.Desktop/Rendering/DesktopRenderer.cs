@@ -579,6 +579,7 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
                 Material = g.Material,
                 WorldBounds = g.Bounds,
                 Distance = Vector3.DistanceSquared(eye, Vector3.Clamp(eye, g.Bounds.Min, g.Bounds.Max)),
+                CentreDistance = Vector3.DistanceSquared(eye, g.Bounds.Center),
                 ReceiveShadows = g.ReceiveShadows,
                 Instances = g,
             };
@@ -596,6 +597,7 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
     private void ReserveForRenderers<T>(IReadOnlyList<T> renderers) where T : Renderer
     {
         reservedFor = Math.Max(renderers.Count, reservedFor);
+        rigid.Reserve(renderers);
         foreach (InstanceGroup g in groups.Values)
         {
             g.Planned = 0;
@@ -715,6 +717,7 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
             Material = merged ? m : MaterialSurface.OrDefault(m),
             WorldBounds = bounds,
             Distance = blend ? Vector3.DistanceSquared(eye, bounds.Center) : Vector3.DistanceSquared(eye, nearest),
+            CentreDistance = Vector3.DistanceSquared(eye, bounds.Center),
             ReceiveShadows = receive,
         };
     }

@@ -27,7 +27,10 @@ internal sealed class RigidBatcher : IDisposable
     /// <summary>The batch that draws <paramref name="r"/>, if it is merged.</summary>
     public RootBatch? Find(Renderer r) => r.BatchRoot is Transform root && byRoot.TryGetValue(root, out RootBatch? b) ? b : null;
 
-    /// <summary>Called once per frame: gathers each root's parts and rebuilds the roots that changed.</summary>
+    /// <summary>
+    /// Called once per frame: gathers each root's parts and rebuilds the roots that changed. A root
+    /// none of whose parts is drawn is emptied, and dropped only once its transform is destroyed.
+    /// </summary>
     public void Update(IReadOnlyList<Renderer> renderers)
     {
         frame++;
@@ -39,14 +42,7 @@ internal sealed class RigidBatcher : IDisposable
                 continue;
             }
 
-            Transform root = r.BatchRoot!;
-            if (!byRoot.TryGetValue(root, out RootBatch? batch))
-            {
-                batch = new RootBatch(root);
-                byRoot[root] = batch;
-                roots.Add(batch);
-            }
-
+            RootBatch batch = Batch(r.BatchRoot!);
             if (batch.SeenFrame != frame)
             {
                 batch.SeenFrame = frame;
@@ -66,17 +62,54 @@ internal sealed class RigidBatcher : IDisposable
         for (int i = roots.Count - 1; i >= 0; i--)
         {
             RootBatch batch = roots[i];
-            if (batch.SeenFrame != frame || batch.Root.IsDestroyed)
+            if (batch.Root.IsDestroyed)
             {
                 batch.Unload();
                 byRoot.Remove(batch.Root);
                 roots[i] = roots[^1];
                 roots.RemoveAt(roots.Count - 1);
             }
+            else if (batch.SeenFrame != frame)
+            {
+                // Every part switched off (a lamp's lit glass by day): the root is kept, emptied, so
+                // switching them back on rebuilds it without making a new batch and its lists.
+                if (batch.Parts.Count > 0)
+                {
+                    batch.BeginGather();
+                    batch.EndGather();
+                    batch.Unload();
+                }
+            }
             else if (batch.EndGather())
             {
                 Rebuild(batch);
             }
+        }
+    }
+
+    /// <summary>
+    /// Makes the batch of every root these renderers (switched off ones too) merge into, with room for
+    /// all their parts: a root whose lamps are first lit mid-drive then neither makes a batch nor grows its lists.
+    /// </summary>
+    public void Reserve<T>(IReadOnlyList<T> renderers) where T : Renderer
+    {
+        foreach (RootBatch b in roots)
+        {
+            b.PlannedParts = 0;
+        }
+
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            Renderer r = renderers[i];
+            if (IsMerged(r))
+            {
+                Batch(r.BatchRoot!).PlannedParts += ((MeshRenderer)r).Mesh!.SubMeshCount;
+            }
+        }
+
+        foreach (RootBatch b in roots)
+        {
+            b.ReserveParts();
         }
     }
 
@@ -89,6 +122,18 @@ internal sealed class RigidBatcher : IDisposable
 
         roots.Clear();
         byRoot.Clear();
+    }
+
+    private RootBatch Batch(Transform root)
+    {
+        if (!byRoot.TryGetValue(root, out RootBatch? batch))
+        {
+            batch = new RootBatch(root);
+            byRoot[root] = batch;
+            roots.Add(batch);
+        }
+
+        return batch;
     }
 
     private void Rebuild(RootBatch batch)

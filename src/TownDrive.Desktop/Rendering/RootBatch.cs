@@ -30,6 +30,26 @@ internal sealed class RootBatch
     /// <summary>Camera pass in which this root was last drawn, so several visible parts draw it once.</summary>
     internal int DrawnStamp { get; set; }
 
+    /// <summary>Parts the renderers planned for this root can bring, switched off ones too.</summary>
+    internal int PlannedParts { get; set; }
+
+    /// <summary>
+    /// Sizes the lists for <see cref="PlannedParts"/> and makes the unloaded meshes they may need (a
+    /// mesh a part at most, short of a part over 65,535 vertices): gathering them all and building
+    /// from them, a brake lamp's first light mid-drive, then allocates nothing.
+    /// </summary>
+    public void ReserveParts()
+    {
+        parts.EnsureCapacity(PlannedParts);
+        gathering.EnsureCapacity(PlannedParts);
+        meshes.EnsureCapacity(PlannedParts);
+        spare.EnsureCapacity(PlannedParts);
+        while (meshes.Count + spare.Count < PlannedParts)
+        {
+            spare.Push(new MergedMesh());
+        }
+    }
+
     public void BeginGather() => gathering.Clear();
 
     public void Gather(in Part part) => gathering.Add(part);
