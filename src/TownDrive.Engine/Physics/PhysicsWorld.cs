@@ -35,6 +35,7 @@ public sealed class PhysicsWorld
     private readonly ContactTracker contacts;
     private readonly TriggerTracker triggers;
     private readonly List<Collider> rehome = new(16);
+    private readonly List<Collider> wokenStatics = new(16);
     private readonly List<Collider> detaching = new(16);
     private readonly List<Collider> overlapResults = new(32);
     private readonly KinematicParking parking;
@@ -230,6 +231,7 @@ public sealed class PhysicsWorld
         triggers.BeginStep();
         ReserveCapacity();
         solver.Step(dt, multiThread: false);
+        SettleStatics();
         WriteBack();
         contacts.ProcessStep();
         triggers.ProcessStep();
@@ -365,6 +367,7 @@ public sealed class PhysicsWorld
         if (c.OwnStaticBody is not null)
         {
             PlaceColliderShapes(c, Matrix4x4.CreateScale(c.PlacedScale), Vector3.Zero, allowed: true);
+            wokenStatics.Add(c);
         }
         else if (c.AttachedRigidBody is not null)
         {
@@ -716,6 +719,7 @@ public sealed class PhysicsWorld
         PlaceColliderShapes(c, Matrix4x4.CreateScale(c.PlacedScale), Vector3.Zero, allowed: true);
         c.StaticIndex = statics.Count;
         statics.Add(c);
+        wokenStatics.Add(c);
     }
 
     /// <summary>Takes the collider's shapes out of the solver, ending its contacts and overlaps with exit hooks.</summary>
@@ -904,6 +908,7 @@ public sealed class PhysicsWorld
             }
 
             c.PlacedPose = pose;
+            wokenStatics.Add(c);
             Jitter2.Dynamics.RigidBody body = c.OwnStaticBody!;
             body.Position = t.Position.ToJ();
             body.Orientation = t.Rotation.ToJ();
@@ -916,6 +921,21 @@ public sealed class PhysicsWorld
         }
 
         FlushRehome();
+    }
+
+    /// <summary>
+    /// Static bodies that were created or moved get one step awake, as the solver gives them, so what
+    /// rests on them finds them; then they sleep. The solver never puts a static body to sleep itself,
+    /// and an awake one has its bounds and tree entry refreshed every step.
+    /// </summary>
+    private void SettleStatics()
+    {
+        for (int i = 0; i < wokenStatics.Count; i++)
+        {
+            wokenStatics[i].OwnStaticBody?.SetActivationState(false);
+        }
+
+        wokenStatics.Clear();
     }
 
     private void SyncBodies(float dt)

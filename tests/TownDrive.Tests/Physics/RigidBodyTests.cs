@@ -195,6 +195,26 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void A_static_platform_moved_by_a_script_long_after_it_settled_moves_in_the_solver()
+    {
+        var scene = new PhysicsScene();
+        scene.AddGround();
+        SceneObject platform = scene.AddStaticBox("Platform", new Vector3(0f, 2f, 0f), new Vector3(3f, 0.2f, 3f));
+        SceneObject box = scene.AddBox("Box", new Vector3(0f, 3f, 0f));
+        scene.RunUntil(() => box.GetComponent<RigidBody>()!.IsSleeping);
+        Assert.Equal(2.6f, box.Transform.Position.Y, 0.03f);
+
+        // Slid out from under the sleeping box: the box falls, and rays find the platform where it went.
+        platform.Transform.Position = new Vector3(10f, 2f, 0f);
+        scene.RunSeconds(2f);
+
+        Assert.Equal(0.5f, box.Transform.Position.Y, 0.03f);
+        Assert.True(scene.Physics.Raycast(new Vector3(10f, 5f, 0f), -Vector3.UnitY, out RaycastHit hit));
+        Assert.Equal("Platform", hit.SceneObject.Name);
+        Assert.Equal(2.9f, hit.Distance, 1e-3f);
+    }
+
+    [Fact]
     public void Two_runs_of_the_same_scene_end_in_identical_poses()
     {
         Assert.Equal(RunPile(), RunPile());
