@@ -857,8 +857,8 @@ public sealed class PhysicsWorld
         }
         else if (rb.MoveDriven)
         {
-            body.Velocity = JVector.Zero;
-            body.AngularVelocity = JVector.Zero;
+            JitterMath.SetVelocity(body, JVector.Zero);
+            JitterMath.SetAngularVelocity(body, JVector.Zero);
             rb.MoveDriven = false;
         }
     }
@@ -996,7 +996,7 @@ public sealed class PhysicsWorld
     private static void DriveTowards(RigidBody rb, Jitter2.Dynamics.RigidBody body, Vector3 position, Quaternion rotation, float dt)
     {
         Vector3 comTarget = position + Vector3.Transform(rb.CenterOfMassInUse, rotation);
-        body.Velocity = ((comTarget - body.Position.ToNumerics()) / dt).ToJ();
+        JitterMath.SetVelocity(body, ((comTarget - body.Position.ToNumerics()) / dt).ToJ());
 
         Vector3 angular = Vector3.Zero;
         if (!rb.FreezeRotation)
@@ -1016,7 +1016,7 @@ public sealed class PhysicsWorld
             }
         }
 
-        body.AngularVelocity = angular.ToJ();
+        JitterMath.SetAngularVelocity(body, angular.ToJ());
         rb.MoveDriven = true;
     }
 

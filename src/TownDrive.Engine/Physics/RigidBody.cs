@@ -65,7 +65,7 @@ public sealed class RigidBody : Component
 
             if (Body is not null && !IsParked)
             {
-                Body.Velocity = value.ToJ();
+                JitterMath.SetVelocity(Body, value.ToJ());
             }
         }
     }
@@ -84,7 +84,7 @@ public sealed class RigidBody : Component
 
             if (Body is not null && !IsParked)
             {
-                Body.AngularVelocity = angularVelocity.ToJ();
+                JitterMath.SetAngularVelocity(Body, angularVelocity.ToJ());
             }
         }
     }
