@@ -43,6 +43,7 @@ public sealed class PhysicsWorld
     private readonly TriggerTracker triggers;
     private readonly List<Collider> rehome = new(16);
     private readonly List<Collider> wokenStatics = new(16);
+    private readonly List<Collider> movedStatics = new(16);
     private readonly List<Collider> detaching = new(16);
     private readonly List<Collider> overlapResults = new(32);
     private readonly KinematicParking parking;
@@ -728,6 +729,7 @@ public sealed class PhysicsWorld
         c.StaticIndex = statics.Count;
         statics.Add(c);
         wokenStatics.Add(c);
+        t.StaticColliderCount++;
     }
 
     /// <summary>Takes the collider's shapes out of the solver, ending its contacts and overlaps with exit hooks.</summary>
@@ -744,6 +746,7 @@ public sealed class PhysicsWorld
             Solver.Remove(c.OwnStaticBody);
             capacityDirty = true;
             c.OwnStaticBody = null;
+            c.Transform.StaticColliderCount--;
             int index = c.StaticIndex;
             int last = statics.Count - 1;
             statics[index] = statics[last];
@@ -885,12 +888,30 @@ public sealed class PhysicsWorld
         rb.WrittenRotation = rotation;
     }
 
-    /// <summary>Static colliders follow their transforms (moved by a script: a teleport) and re-home when re-parented.</summary>
+    /// <summary>A transform holding static colliders may have moved or changed parent: they are looked at before the next step.</summary>
+    internal void OnStaticTransformDirty(Transform t)
+    {
+        IReadOnlyList<Component> components = t.SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider { OwnStaticBody: not null } c && c.Physics == this)
+            {
+                movedStatics.Add(c);
+            }
+        }
+    }
+
+    /// <summary>Static colliders whose transforms changed follow them (moved by a script: a teleport) and re-home when re-parented.</summary>
     private void SyncStatics()
     {
-        for (int i = 0; i < statics.Count; i++)
+        for (int i = 0; i < movedStatics.Count; i++)
         {
-            Collider c = statics[i];
+            Collider c = movedStatics[i];
+            if (c.OwnStaticBody is null)
+            {
+                continue;
+            }
+
             Transform t = c.Transform;
             if (!ReferenceEquals(t.Parent, c.PlacedParent))
             {
@@ -928,6 +949,7 @@ public sealed class PhysicsWorld
             }
         }
 
+        movedStatics.Clear();
         FlushRehome();
     }
 
