@@ -42,8 +42,10 @@ public sealed class PhysicsWorld
     private readonly ContactTracker contacts;
     private readonly TriggerTracker triggers;
     private readonly List<Collider> rehome = new(16);
-    private readonly List<Collider> wokenStatics = new(16);
-    private readonly List<Collider> movedStatics = new(16);
+
+    // Sized as the statics are, so a whole town section moved or built at once does not grow them mid-game.
+    private readonly List<Collider> wokenStatics = new(1024);
+    private readonly List<Collider> movedStatics = new(1024);
     private readonly List<Collider> detaching = new(16);
     private readonly List<Collider> overlapResults = new(32);
     private readonly KinematicParking parking;
@@ -894,8 +896,9 @@ public sealed class PhysicsWorld
         IReadOnlyList<Component> components = t.SceneObject.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is Collider { OwnStaticBody: not null } c && c.Physics == this)
+            if (components[i] is Collider { OwnStaticBody: not null, MoveQueued: false } c && c.Physics == this)
             {
+                c.MoveQueued = true;
                 movedStatics.Add(c);
             }
         }
@@ -907,6 +910,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < movedStatics.Count; i++)
         {
             Collider c = movedStatics[i];
+            c.MoveQueued = false;
             if (c.OwnStaticBody is null)
             {
                 continue;
