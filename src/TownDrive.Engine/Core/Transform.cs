@@ -274,6 +274,9 @@ public sealed class Transform : Component
     /// <summary>Goes up whenever the world placement may have changed, so what was worked out from it can be kept until then.</summary>
     internal int WorldVersion { get; private set; }
 
+    /// <summary>Static colliders placed from this transform; while any are, the physics hears when it may have moved.</summary>
+    internal int StaticColliderCount { get; set; }
+
     private void MarkDirty()
     {
         // A dirty transform's descendants are dirty too: a child only refreshes through its parent.
@@ -284,6 +287,11 @@ public sealed class Transform : Component
 
         worldDirty = true;
         WorldVersion++;
+        if (StaticColliderCount > 0)
+        {
+            SceneObject.World.Physics.OnStaticTransformDirty(this);
+        }
+
         for (int i = 0; i < children.Count; i++)
         {
             children[i].MarkDirty();

@@ -87,6 +87,9 @@ public abstract class Collider : Behaviour
     /// <summary>Index in the world's static list, or -1.</summary>
     internal int StaticIndex { get; set; } = -1;
 
+    /// <summary>Waiting in the physics' list of static colliders whose transform changed, so it is listed once.</summary>
+    internal bool MoveQueued { get; set; }
+
     /// <summary>Marks a collider already reported by the current overlap query.</summary>
     internal int QueryStamp { get; set; }
 

@@ -27,6 +27,33 @@ internal static class JitterMath
     public static Vector3 PointVelocity(Vector3 linear, Vector3 angular, Vector3 center, Vector3 point)
         => linear + Vector3.Cross(angular, point - center);
 
+    /// <summary>
+    /// Sets the velocity unless an awake body already has exactly this one: the solver refreshes a
+    /// body's bounds and tree entry on every set, and a sleeping body is woken by it as before.
+    /// </summary>
+    public static void SetVelocity(Jitter2.Dynamics.RigidBody body, JVector velocity)
+    {
+        if (!body.IsActive || !BitEqual(body.Velocity, velocity))
+        {
+            body.Velocity = velocity;
+        }
+    }
+
+    /// <summary>As <see cref="SetVelocity"/>, for the angular velocity.</summary>
+    public static void SetAngularVelocity(Jitter2.Dynamics.RigidBody body, JVector angularVelocity)
+    {
+        if (!body.IsActive || !BitEqual(body.AngularVelocity, angularVelocity))
+        {
+            body.AngularVelocity = angularVelocity;
+        }
+    }
+
+    // Bitwise, so a sign change of zero or a NaN still reaches the solver.
+    private static bool BitEqual(JVector a, JVector b)
+        => BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+            && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+            && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
     public static Matrix4x4 LocalMatrix(Core.Transform t)
         => Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
 }

@@ -25,6 +25,13 @@ public sealed class PhysicsWorld
 
     private static readonly TimeSpan SleepDelay = TimeSpan.FromSeconds(1);
 
+    /// <summary>
+    /// Share of a body's thinnest extent it may move in one step without continuous collision: a
+    /// discrete step still overlaps anything the body would cross, however thin, until it has moved
+    /// its own thickness, so half of that leaves room for the solver to see the overlap.
+    /// </summary>
+    public const float CcdFreeSweepShare = 0.5f;
+
     private readonly GameWorld world;
     private readonly uint[] layerCollides = new uint[32];
     private readonly List<RigidBody> bodies = new(256);
@@ -35,6 +42,10 @@ public sealed class PhysicsWorld
     private readonly ContactTracker contacts;
     private readonly TriggerTracker triggers;
     private readonly List<Collider> rehome = new(16);
+
+    // Sized as the statics are, so a whole town section moved or built at once does not grow them mid-game.
+    private readonly List<Collider> wokenStatics = new(1024);
+    private readonly List<Collider> movedStatics = new(1024);
     private readonly List<Collider> detaching = new(16);
     private readonly List<Collider> overlapResults = new(32);
     private readonly KinematicParking parking;
@@ -230,6 +241,7 @@ public sealed class PhysicsWorld
         triggers.BeginStep();
         ReserveCapacity();
         solver.Step(dt, multiThread: false);
+        SettleStatics();
         WriteBack();
         contacts.ProcessStep();
         triggers.ProcessStep();
@@ -258,7 +270,7 @@ public sealed class PhysicsWorld
         SetSolverPose(rb, t.Position, t.Rotation);
         body.AffectedByGravity = rb.UseGravity;
         body.AllowedMotion = rb.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
-        body.EnableCcd = rb.EnableCcd;
+        body.EnableCcd = false;
         ApplyDamping(rb);
         ApplySleepSetting(rb);
         body.BeginCollide += contacts.OnBegin;
@@ -365,6 +377,7 @@ public sealed class PhysicsWorld
         if (c.OwnStaticBody is not null)
         {
             PlaceColliderShapes(c, Matrix4x4.CreateScale(c.PlacedScale), Vector3.Zero, allowed: true);
+            wokenStatics.Add(c);
         }
         else if (c.AttachedRigidBody is not null)
         {
@@ -492,6 +505,7 @@ public sealed class PhysicsWorld
         bool comMoved = com != rb.CenterOfMassInUse;
         rb.CenterOfMassInUse = com;
         rb.ReachRadius = KinematicParking.MeasureReach(rb);
+        rb.CcdFreeSweep = CcdFreeSweepShare * ThinnestExtent(rb);
         RefreshMass(rb);
         if (comMoved)
         {
@@ -716,6 +730,8 @@ public sealed class PhysicsWorld
         PlaceColliderShapes(c, Matrix4x4.CreateScale(c.PlacedScale), Vector3.Zero, allowed: true);
         c.StaticIndex = statics.Count;
         statics.Add(c);
+        wokenStatics.Add(c);
+        t.StaticColliderCount++;
     }
 
     /// <summary>Takes the collider's shapes out of the solver, ending its contacts and overlaps with exit hooks.</summary>
@@ -732,6 +748,7 @@ public sealed class PhysicsWorld
             Solver.Remove(c.OwnStaticBody);
             capacityDirty = true;
             c.OwnStaticBody = null;
+            c.Transform.StaticColliderCount--;
             int index = c.StaticIndex;
             int last = statics.Count - 1;
             statics[index] = statics[last];
@@ -853,8 +870,8 @@ public sealed class PhysicsWorld
         }
         else if (rb.MoveDriven)
         {
-            body.Velocity = JVector.Zero;
-            body.AngularVelocity = JVector.Zero;
+            JitterMath.SetVelocity(body, JVector.Zero);
+            JitterMath.SetAngularVelocity(body, JVector.Zero);
             rb.MoveDriven = false;
         }
     }
@@ -873,12 +890,32 @@ public sealed class PhysicsWorld
         rb.WrittenRotation = rotation;
     }
 
-    /// <summary>Static colliders follow their transforms (moved by a script: a teleport) and re-home when re-parented.</summary>
+    /// <summary>A transform holding static colliders may have moved or changed parent: they are looked at before the next step.</summary>
+    internal void OnStaticTransformDirty(Transform t)
+    {
+        IReadOnlyList<Component> components = t.SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider { OwnStaticBody: not null, MoveQueued: false } c && c.Physics == this)
+            {
+                c.MoveQueued = true;
+                movedStatics.Add(c);
+            }
+        }
+    }
+
+    /// <summary>Static colliders whose transforms changed follow them (moved by a script: a teleport) and re-home when re-parented.</summary>
     private void SyncStatics()
     {
-        for (int i = 0; i < statics.Count; i++)
+        for (int i = 0; i < movedStatics.Count; i++)
         {
-            Collider c = statics[i];
+            Collider c = movedStatics[i];
+            c.MoveQueued = false;
+            if (c.OwnStaticBody is null)
+            {
+                continue;
+            }
+
             Transform t = c.Transform;
             if (!ReferenceEquals(t.Parent, c.PlacedParent))
             {
@@ -904,6 +941,7 @@ public sealed class PhysicsWorld
             }
 
             c.PlacedPose = pose;
+            wokenStatics.Add(c);
             Jitter2.Dynamics.RigidBody body = c.OwnStaticBody!;
             body.Position = t.Position.ToJ();
             body.Orientation = t.Rotation.ToJ();
@@ -915,7 +953,23 @@ public sealed class PhysicsWorld
             }
         }
 
+        movedStatics.Clear();
         FlushRehome();
+    }
+
+    /// <summary>
+    /// Static bodies that were created or moved get one step awake, as the solver gives them, so what
+    /// rests on them finds them; then they sleep. The solver never puts a static body to sleep itself,
+    /// and an awake one has its bounds and tree entry refreshed every step.
+    /// </summary>
+    private void SettleStatics()
+    {
+        for (int i = 0; i < wokenStatics.Count; i++)
+        {
+            wokenStatics[i].OwnStaticBody?.SetActivationState(false);
+        }
+
+        wokenStatics.Clear();
     }
 
     private void SyncBodies(float dt)
@@ -963,20 +1017,70 @@ public sealed class PhysicsWorld
             if (rb.IsKinematic)
             {
                 rb.ClearPendingForces();
+
+                // A kinematic body's speed comes from its move target, set later: it keeps the sweep it asked for.
+                if (!rb.IsParked && body.EnableCcd != rb.EnableCcd)
+                {
+                    body.EnableCcd = rb.EnableCcd;
+                }
             }
             else
             {
                 rb.ApplyPendingForces();
+                SweepOnlyWhenFast(rb, dt);
                 parking.AddReach(rb);
             }
         }
+    }
+
+    /// <summary>
+    /// Continuous collision costs the solver a sweep of every shape near the body each step, so a body
+    /// that asked for it gets it only in steps where its farthest point could pass through something.
+    /// </summary>
+    private static void SweepOnlyWhenFast(RigidBody rb, float dt)
+    {
+        Jitter2.Dynamics.RigidBody body = rb.Body!;
+        bool sweep = false;
+        if (rb.EnableCcd)
+        {
+            float speed = body.Velocity.Length() + body.AngularVelocity.Length() * rb.ReachRadius;
+            sweep = speed * dt > rb.CcdFreeSweep;
+        }
+
+        if (body.EnableCcd != sweep)
+        {
+            body.EnableCcd = sweep;
+        }
+    }
+
+    /// <summary>The smallest side of any solid shape's bounds in the body's frame; zero without solid shapes.</summary>
+    private static float ThinnestExtent(RigidBody rb)
+    {
+        float thinnest = float.PositiveInfinity;
+        List<Collider> colliders = rb.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            if (colliders[i].IsTrigger)
+            {
+                continue;
+            }
+
+            foreach (RigidBodyShape s in colliders[i].Shapes)
+            {
+                s.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out JBoundingBox box);
+                Vector3 size = (box.Max - box.Min).ToNumerics();
+                thinnest = MathF.Min(thinnest, MathF.Min(size.X, MathF.Min(size.Y, size.Z)));
+            }
+        }
+
+        return float.IsPositiveInfinity(thinnest) ? 0f : thinnest;
     }
 
     /// <summary>Kinematic moves go by velocity, not by setting the pose, so the solver pushes what is in the way.</summary>
     private static void DriveTowards(RigidBody rb, Jitter2.Dynamics.RigidBody body, Vector3 position, Quaternion rotation, float dt)
     {
         Vector3 comTarget = position + Vector3.Transform(rb.CenterOfMassInUse, rotation);
-        body.Velocity = ((comTarget - body.Position.ToNumerics()) / dt).ToJ();
+        JitterMath.SetVelocity(body, ((comTarget - body.Position.ToNumerics()) / dt).ToJ());
 
         Vector3 angular = Vector3.Zero;
         if (!rb.FreezeRotation)
@@ -996,7 +1100,7 @@ public sealed class PhysicsWorld
             }
         }
 
-        body.AngularVelocity = angular.ToJ();
+        JitterMath.SetAngularVelocity(body, angular.ToJ());
         rb.MoveDriven = true;
     }
 

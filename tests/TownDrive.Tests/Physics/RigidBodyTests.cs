@@ -175,10 +175,15 @@ public class RigidBodyTests
         Assert.False(car.IsSleeping);
     }
 
+    // The sweep is switched on only above half the box's 1 m per step (25 m/s): speeds either side of that.
     [Theory]
-    [InlineData(false, true)]
-    [InlineData(true, false)]
-    public void Only_a_fast_body_with_ccd_is_stopped_by_a_thin_wall(bool ccd, bool passesThrough)
+    [InlineData(false, 120f, true)]
+    [InlineData(true, 120f, false)]
+    [InlineData(true, 20f, false)]
+    [InlineData(true, 30f, false)]
+    [InlineData(false, 70f, true)]
+    [InlineData(true, 70f, false)]
+    public void Only_a_fast_body_with_ccd_is_stopped_by_a_thin_wall(bool ccd, float speed, bool passesThrough)
     {
         var scene = new PhysicsScene();
         scene.AddStaticBox("Wall", new Vector3(0f, 0f, 5f), new Vector3(10f, 10f, 0.2f));
@@ -187,11 +192,41 @@ public class RigidBodyTests
         RigidBody body = bullet.GetComponent<RigidBody>()!;
         body.UseGravity = false;
         body.EnableCcd = ccd;
-        body.Velocity = new Vector3(0f, 0f, 120f);
+        body.Velocity = new Vector3(0f, 0f, speed);
 
-        scene.Run(12);
+        scene.Run(40);
 
         Assert.Equal(passesThrough, bullet.Transform.Position.Z > 5f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_static_platform_moved_by_a_script_long_after_it_settled_moves_in_the_solver(bool throughItsParent)
+    {
+        var scene = new PhysicsScene();
+        scene.AddGround();
+        SceneObject rig = scene.World.CreateObject("Rig");
+        SceneObject platform = scene.AddStaticBox("Platform", new Vector3(0f, 2f, 0f), new Vector3(3f, 0.2f, 3f));
+        platform.Transform.SetParent(rig.Transform);
+        SceneObject box = scene.AddBox("Box", new Vector3(0f, 3f, 0f));
+        scene.RunUntil(() => box.GetComponent<RigidBody>()!.IsSleeping);
+        Assert.Equal(2.6f, box.Transform.Position.Y, 0.03f);
+
+        // Slid out from under the sleeping box: the box falls, and rays find the platform where it went.
+        (throughItsParent ? rig : platform).Transform.Position = throughItsParent ? new Vector3(10f, 0f, 0f) : new Vector3(10f, 2f, 0f);
+        scene.RunSeconds(2f);
+
+        Assert.Equal(0.5f, box.Transform.Position.Y, 0.03f);
+        Assert.True(scene.Physics.Raycast(new Vector3(10f, 5f, 0f), -Vector3.UnitY, out RaycastHit hit));
+        Assert.Equal("Platform", hit.SceneObject.Name);
+        Assert.Equal(2.9f, hit.Distance, 1e-3f);
+
+        // Hung under the box's body, the settled platform stops being static and becomes its shape.
+        platform.Transform.SetParent(box.Transform);
+        scene.World.RunFrame(PhysicsScene.Frame);
+        Assert.Same(box.GetComponent<RigidBody>(), platform.GetComponent<BoxCollider>()!.AttachedRigidBody);
+        Assert.Equal(1, scene.Physics.StaticColliderCount);
     }
 
     [Fact]
