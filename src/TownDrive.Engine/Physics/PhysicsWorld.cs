@@ -25,13 +25,6 @@ public sealed class PhysicsWorld
 
     private static readonly TimeSpan SleepDelay = TimeSpan.FromSeconds(1);
 
-    /// <summary>
-    /// Share of a body's thinnest extent it may move in one step without continuous collision: a
-    /// discrete step still overlaps anything the body would cross, however thin, until it has moved
-    /// its own thickness, so half of that leaves room for the solver to see the overlap.
-    /// </summary>
-    public const float CcdFreeSweepShare = 0.5f;
-
     private readonly GameWorld world;
     private readonly uint[] layerCollides = new uint[32];
     private readonly List<RigidBody> bodies = new(256);
@@ -270,7 +263,7 @@ public sealed class PhysicsWorld
         SetSolverPose(rb, t.Position, t.Rotation);
         body.AffectedByGravity = rb.UseGravity;
         body.AllowedMotion = rb.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
-        body.EnableCcd = false;
+        body.EnableCcd = rb.EnableCcd;
         ApplyDamping(rb);
         ApplySleepSetting(rb);
         body.BeginCollide += contacts.OnBegin;
@@ -505,7 +498,6 @@ public sealed class PhysicsWorld
         bool comMoved = com != rb.CenterOfMassInUse;
         rb.CenterOfMassInUse = com;
         rb.ReachRadius = KinematicParking.MeasureReach(rb);
-        rb.CcdFreeSweep = CcdFreeSweepShare * ThinnestExtent(rb);
         RefreshMass(rb);
         if (comMoved)
         {
@@ -1017,63 +1009,13 @@ public sealed class PhysicsWorld
             if (rb.IsKinematic)
             {
                 rb.ClearPendingForces();
-
-                // A kinematic body's speed comes from its move target, set later: it keeps the sweep it asked for.
-                if (!rb.IsParked && body.EnableCcd != rb.EnableCcd)
-                {
-                    body.EnableCcd = rb.EnableCcd;
-                }
             }
             else
             {
                 rb.ApplyPendingForces();
-                SweepOnlyWhenFast(rb, dt);
                 parking.AddReach(rb);
             }
         }
-    }
-
-    /// <summary>
-    /// Continuous collision costs the solver a sweep of every shape near the body each step, so a body
-    /// that asked for it gets it only in steps where its farthest point could pass through something.
-    /// </summary>
-    private static void SweepOnlyWhenFast(RigidBody rb, float dt)
-    {
-        Jitter2.Dynamics.RigidBody body = rb.Body!;
-        bool sweep = false;
-        if (rb.EnableCcd)
-        {
-            float speed = body.Velocity.Length() + body.AngularVelocity.Length() * rb.ReachRadius;
-            sweep = speed * dt > rb.CcdFreeSweep;
-        }
-
-        if (body.EnableCcd != sweep)
-        {
-            body.EnableCcd = sweep;
-        }
-    }
-
-    /// <summary>The smallest side of any solid shape's bounds in the body's frame; zero without solid shapes.</summary>
-    private static float ThinnestExtent(RigidBody rb)
-    {
-        float thinnest = float.PositiveInfinity;
-        List<Collider> colliders = rb.Colliders;
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            if (colliders[i].IsTrigger)
-            {
-                continue;
-            }
-
-            foreach (RigidBodyShape s in colliders[i].Shapes)
-            {
-                s.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out JBoundingBox box);
-                Vector3 size = (box.Max - box.Min).ToNumerics();
-                thinnest = MathF.Min(thinnest, MathF.Min(size.X, MathF.Min(size.Y, size.Z)));
-            }
-        }
-
-        return float.IsPositiveInfinity(thinnest) ? 0f : thinnest;
     }
 
     /// <summary>Kinematic moves go by velocity, not by setting the pose, so the solver pushes what is in the way.</summary>

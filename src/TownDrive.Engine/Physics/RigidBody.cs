@@ -171,14 +171,17 @@ public sealed class RigidBody : Component
         }
     }
 
-    /// <summary>Sweeps fast motion so the body cannot tunnel through thin walls; slow steps, which cannot, are not swept.</summary>
+    /// <summary>Sweeps fast motion so the body cannot tunnel through thin walls.</summary>
     public bool EnableCcd
     {
         get => enableCcd;
         set
         {
-            // The solver sweeps it only in steps fast enough to need it (see PhysicsWorld).
             enableCcd = value;
+            if (Body is not null)
+            {
+                Body.EnableCcd = value;
+            }
         }
     }
 
@@ -284,9 +287,6 @@ public sealed class RigidBody : Component
 
     /// <summary>Radius round the centre of mass that holds every shape at any rotation.</summary>
     internal float ReachRadius { get; set; }
-
-    /// <summary>How far the body's farthest point may move in a step before it needs continuous collision.</summary>
-    internal float CcdFreeSweep { get; set; }
 
     /// <summary>The velocity the move targets gave a parked body in its last step.</summary>
     internal Vector3 ParkedVelocity { get; set; }
