@@ -174,7 +174,7 @@ internal sealed class KinematicParking
         Jitter2.Dynamics.RigidBody body = rb.Body!;
         body.MotionType = MotionType.Kinematic;
         Transform t = rb.Transform;
-        physics.PlaceInSolver(rb, t.Position, t.Rotation);
+        physics.SetSolverPose(rb, t.Position, t.Rotation);
         body.Velocity = JVector.Zero;
         body.AngularVelocity = JVector.Zero;
         rb.ParkedVelocity = Vector3.Zero;
@@ -200,7 +200,7 @@ internal sealed class KinematicParking
         t.SetPositionAndRotation(position, rotation);
         rb.WrittenPosition = t.Position;
         rb.WrittenRotation = t.Rotation;
-        physics.MarkInSync(rb);
+        PhysicsWorld.MarkSynced(rb);
     }
 
     private readonly record struct Reach(Vector3 Centre, float Radius, float Speed);

@@ -845,11 +845,6 @@ public sealed class PhysicsWorld
         c.Shapes.Clear();
     }
 
-    /// <summary>Puts the solver body at the object's pose (a teleport: saved contacts are dropped).</summary>
-    internal void PlaceInSolver(RigidBody rb, Vector3 position, Quaternion rotation) => SetSolverPose(rb, position, rotation);
-
-    internal void MarkInSync(RigidBody rb) => MarkSynced(rb);
-
     internal void EndVanishedContacts() => contacts.EndVanished(Solver);
 
     /// <summary>A kinematic body's move target for this step becomes its velocity; without one, a driven body stops.</summary>
@@ -868,7 +863,8 @@ public sealed class PhysicsWorld
         }
     }
 
-    private void SetSolverPose(RigidBody rb, Vector3 position, Quaternion rotation)
+    /// <summary>Puts the solver body at the object's pose (a teleport: saved contacts are dropped).</summary>
+    internal void SetSolverPose(RigidBody rb, Vector3 position, Quaternion rotation)
     {
         // A parked body's solver twin stays out of the way; it takes the pose when it comes back.
         if (!rb.IsParked)
@@ -1066,7 +1062,7 @@ public sealed class PhysicsWorld
     }
 
     // A transform left dirty does not count its next change, so each is brought up to date before its version is kept.
-    private static void MarkSynced(RigidBody rb)
+    internal static void MarkSynced(RigidBody rb)
     {
         Transform t = rb.Transform;
         _ = t.LocalToWorld;

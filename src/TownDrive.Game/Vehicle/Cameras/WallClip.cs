@@ -127,7 +127,7 @@ public class WallClip : ScriptComponent
         }
 
         // The nearest solid hit but the known tagged body's is the answer, unless it is another tagged body.
-        if (!World.Physics.Raycast(origin, direction, out RaycastHit first, length, layerMask: -5, QueryTriggers.Ignore, passOver))
+        if (!World.Physics.Raycast(origin, direction, out RaycastHit first, length, layerMask: PhysicsWorld.DefaultRaycastLayers, QueryTriggers.Ignore, passOver))
         {
             return false;
         }
@@ -151,7 +151,7 @@ public class WallClip : ScriptComponent
     /// <summary>As <see cref="Nearest"/>, looking at every hit along the ray.</summary>
     private bool NearestOfAll(Vector3 origin, Vector3 direction, float length, ref float best)
     {
-        int count = World.Physics.RaycastNonAlloc(origin, direction, hits, length, layerMask: -5, QueryTriggers.Collide);
+        int count = World.Physics.RaycastNonAlloc(origin, direction, hits, length, layerMask: PhysicsWorld.DefaultRaycastLayers, QueryTriggers.Collide);
         SortNearestFirst(hits, count, rayHitComparer!);
         bool taken = false;
         for (int i = 0; i < count; i++)
