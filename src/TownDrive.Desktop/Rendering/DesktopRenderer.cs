@@ -196,7 +196,7 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
             if (framesBegun % TextureCameraInterval != 0 && Resources.HasPicture(picture))
             {
                 // Keeps the target in use, so it is not freed as idle while it shows its last picture.
-                Resources.GetRenderTarget(picture);
+                Resources.KeepTarget(picture);
                 return;
             }
         }
