@@ -377,9 +377,20 @@ public sealed class RenderWorld
             // The group's box holds every part's, so a box wholly in view takes them all; on the view's
             // edge each part is tested, and the picture (shadows of parts just out of view included) stays
             // what testing every part gives.
+            RenderDetail skipped = group.DetailFor(camera) switch
+            {
+                RenderDetail.Near => RenderDetail.Far,
+                RenderDetail.Far => RenderDetail.Near,
+                _ => RenderDetail.Always,
+            };
             for (int i = 0, count = group.MemberCount; i < count; i++)
             {
                 Renderer r = group.MemberAt(i);
+                if (r.Detail == skipped && skipped != RenderDetail.Always)
+                {
+                    continue;
+                }
+
                 if ((mask & (1 << r.SceneObject.Layer)) != 0 && (whollyInside || (WorldBounds(r, out Bounds bounds) && frustum.Intersects(bounds))))
                 {
                     r.SeenFrame = frameStamp;

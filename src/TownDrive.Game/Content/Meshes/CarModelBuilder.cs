@@ -70,6 +70,55 @@ public static class CarModelBuilder
         return builder.ToMesh(name);
     }
 
+    /// <summary>
+    /// The stand-in drawn for a car far away, about a sixth of the whole car's triangles: plain boxes for
+    /// the lower body, bumpers and lamps, the cabin in glass under a painted roof, and eight-sided wheels
+    /// at the layout's wheel places, in the same outline and colours as the car it stands in for.
+    /// </summary>
+    public static Mesh BuildFarBody(CarShape shape, Color trim, Color paint, string name)
+    {
+        shape.Validate();
+        CarShape s = shape;
+        CarLayout layout = BuildLayout(s);
+        var b = new MeshBuilder();
+        b.AddBox(new Vector3(0, (s.SillHeight + s.BeltHeight) * 0.5f, 0), new Vector3(s.BodyHalfWidth * 2f, s.BeltHeight - s.SillHeight, s.BodyHalfLength * 2f), paint);
+        float cabinZ = (s.CabinBottomRear + s.CabinBottomFront) * 0.5f, roofZ = (s.RoofRear + s.RoofFront) * 0.5f;
+        b.AddTaperedBox(
+            MeshTransform.At(0, s.BeltHeight, cabinZ),
+            new Vector2(s.CabinBottomWidth, s.CabinBottomFront - s.CabinBottomRear),
+            new Vector2(s.RoofWidth, s.RoofFront - s.RoofRear),
+            s.RoofHeight - s.BeltHeight,
+            roofZ - cabinZ,
+            GlassColor);
+        float roofY = s.RoofHeight + 0.005f, roofHalfWidth = s.RoofWidth * 0.5f - 0.04f, roofHalfLength = (s.RoofFront - s.RoofRear) * 0.5f - 0.04f;
+        b.AddQuad(
+            MeshTransform.Identity,
+            new Vector3(-roofHalfWidth, roofY, roofZ - roofHalfLength),
+            new Vector3(roofHalfWidth, roofY, roofZ - roofHalfLength),
+            new Vector3(roofHalfWidth, roofY, roofZ + roofHalfLength),
+            new Vector3(-roofHalfWidth, roofY, roofZ + roofHalfLength),
+            Vector3.UnitY,
+            paint);
+        foreach (float end in (ReadOnlySpan<float>)[1f, -1f])
+        {
+            b.AddBox(new Vector3(0, s.BumperHeight, end * (s.BodyHalfLength + 0.02f)), new Vector3((s.BodyHalfWidth + 0.02f) * 2f, 0.22f, 0.16f), trim);
+        }
+
+        b.AddBox(layout.HeadlightLeft, new Vector3(0.30f, 0.12f, 0.03f), HeadlightColor);
+        b.AddBox(layout.HeadlightRight, new Vector3(0.30f, 0.12f, 0.03f), HeadlightColor);
+        b.AddBox(layout.BrakeLightLeft, new Vector3(0.26f, 0.12f, 0.03f), BrakeLightColor);
+        b.AddBox(layout.BrakeLightRight, new Vector3(0.26f, 0.12f, 0.03f), BrakeLightColor);
+        foreach (Vector3 wheel in (ReadOnlySpan<Vector3>)[layout.WheelFrontLeft, layout.WheelFrontRight, layout.WheelRearLeft, layout.WheelRearRight])
+        {
+            b.AddCylinder(MeshTransform.At(wheel.X, wheel.Y, wheel.Z), s.WheelRadius, s.WheelWidth, 8, MeshAxis.X, TyreColor, FarRimColor);
+        }
+
+        return b.ToMesh(name);
+    }
+
+    // A far wheel's face: rim and tyre blended, as they read from a distance.
+    private static readonly Color FarRimColor = new(0.42f, 0.42f, 0.44f);
+
     public static CarLayout BuildLayout(CarShape s)
     {
         float wx = s.Track * 0.5f, wz = s.Wheelbase * 0.5f;
