@@ -39,8 +39,12 @@ public sealed class RendererGroup : Behaviour
 
     internal Renderer MemberAt(int index) => members[index].Renderer;
 
-    /// <summary>The level this camera draws the group at this frame; needs <see cref="WorldBox"/>.</summary>
-    internal RenderDetail DetailFor(Camera camera)
+    /// <summary>
+    /// The level this camera draws the group at this frame: <see cref="RenderDetail.Near"/> or
+    /// <see cref="RenderDetail.Far"/>, or <see cref="RenderDetail.Always"/> without levels. Valid from the
+    /// frame's culling on (it reads the group's box as culling left it).
+    /// </summary>
+    public RenderDetail DetailFor(Camera camera)
     {
         if (FarDetailBelow <= 0f)
         {
