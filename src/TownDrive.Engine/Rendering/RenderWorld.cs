@@ -196,6 +196,12 @@ public sealed class RenderWorld
                     continue;
                 }
 
+                if (camera.TargetTexture is not null && backend is not null && backend.KeepsPicture(camera))
+                {
+                    KeepSeen(camera);
+                    continue;
+                }
+
                 CurrentCamera = camera;
                 CallCameraHook(camera, CameraHook.PreCull);
                 if (!camera.IsActiveAndEnabled)
@@ -205,6 +211,13 @@ public sealed class RenderWorld
 
                 Cull(camera);
                 NoteSeen();
+                if (camera.TargetTexture is not null)
+                {
+                    camera.KeptSeen.Clear();
+                    camera.KeptSeen.EnsureCapacity(renderers.Count);
+                    camera.KeptSeen.AddRange(visible);
+                }
+
                 CallCameraHook(camera, CameraHook.PreRender);
                 backend?.DrawCamera(camera, visible, this);
                 CallCameraHook(camera, CameraHook.PostRender);
@@ -512,6 +525,27 @@ public sealed class RenderWorld
         for (int i = 0; i < visible.Count; i++)
         {
             Renderer r = visible[i];
+            if (r.ListedFrame != frameStamp)
+            {
+                r.ListedFrame = frameStamp;
+                seenThisFrame.Add(r);
+            }
+        }
+    }
+
+    // A camera whose last picture stays up still shows what it saw then; one gone since is not brought back.
+    private void KeepSeen(Camera camera)
+    {
+        List<Renderer> kept = camera.KeptSeen;
+        for (int i = 0; i < kept.Count; i++)
+        {
+            Renderer r = kept[i];
+            if (r.RegistryIndex < 0)
+            {
+                continue;
+            }
+
+            r.SeenFrame = frameStamp;
             if (r.ListedFrame != frameStamp)
             {
                 r.ListedFrame = frameStamp;
