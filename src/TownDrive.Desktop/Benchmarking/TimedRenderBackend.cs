@@ -32,6 +32,14 @@ public sealed class TimedRenderBackend : IRenderBackend
         Ticks += Stopwatch.GetTimestamp() - start;
     }
 
+    public bool KeepsPicture(Camera camera)
+    {
+        long start = Stopwatch.GetTimestamp();
+        bool keeps = inner.KeepsPicture(camera);
+        Ticks += Stopwatch.GetTimestamp() - start;
+        return keeps;
+    }
+
     public void EndFrame(RenderWorld world)
     {
         long start = Stopwatch.GetTimestamp();

@@ -189,17 +189,20 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
         }
     }
 
+    public bool KeepsPicture(EngineCamera camera)
+    {
+        if (camera.TargetTexture is Engine.Rendering.RenderTexture picture && framesBegun % TextureCameraInterval != 0 && Resources.HasPicture(picture))
+        {
+            // Keeps the target in use, so it is not freed as idle while it shows its last picture.
+            Resources.KeepTarget(picture);
+            return true;
+        }
+
+        return false;
+    }
+
     public void DrawCamera(EngineCamera camera, IReadOnlyList<Renderer> visible, RenderWorld world)
     {
-        if (camera.TargetTexture is Engine.Rendering.RenderTexture picture)
-        {
-            if (framesBegun % TextureCameraInterval != 0 && Resources.HasPicture(picture))
-            {
-                // Keeps the target in use, so it is not freed as idle while it shows its last picture.
-                Resources.GetRenderTarget(picture);
-                return;
-            }
-        }
 
         Rlgl.DrawRenderBatchActive();
         Light? sun = world.Sun;

@@ -50,7 +50,7 @@ public sealed class GpuResources : IDisposable
 
         if (texture is EngineRenderTexture rt)
         {
-            return GetRenderTarget(rt).Texture;
+            return ShownTexture(rt);
         }
 
         if (!texture.IsReadable)
@@ -82,18 +82,85 @@ public sealed class GpuResources : IDisposable
     /// </summary>
     public static bool IsBottomUp(EngineTexture? texture) => texture is EngineRenderTexture;
 
-    /// <summary>The frame buffer a camera with this target draws into, created or resized to match it.</summary>
+    /// <summary>
+    /// The frame buffer a camera with this target draws into this frame, created or resized to match
+    /// it. Each target has two: cameras draw into one while what samples the texture is given the last
+    /// picture finished in an earlier frame (see <see cref="GetTexture"/>). A software rasteriser
+    /// otherwise stops the whole frame to finish the new picture before the first draw that samples it.
+    /// </summary>
     public RenderTexture2D GetRenderTarget(EngineRenderTexture texture)
+    {
+        Target target = Ensure(texture);
+
+        // A second camera into the same texture this frame adds to the same picture.
+        if (target.DrawnFrame == frame || !target.HasPicture)
+        {
+            return target.Newest;
+        }
+
+        ref RenderTexture2D other = ref target.Buffers[1 - target.NewestIndex];
+        if (other.Id == 0)
+        {
+            other = LoadTarget(texture);
+        }
+
+        return other;
+    }
+
+    /// <summary>True when the frame buffer for this target exists, matches it and holds a picture a camera drew.</summary>
+    internal bool HasPicture(EngineRenderTexture texture) =>
+        targets.TryGetValue(texture, out Target? target) && target.Version == texture.Version && target.HasPicture;
+
+    /// <summary>Keeps a target in use (not freed as idle) on a frame no camera draws into it.</summary>
+    internal void KeepTarget(EngineRenderTexture texture)
+    {
+        if (targets.TryGetValue(texture, out Target? target))
+        {
+            target.LastUsed = frame;
+        }
+    }
+
+    /// <summary>Marks the buffer <see cref="GetRenderTarget"/> gave this frame as the target's newest picture.</summary>
+    internal void PictureDrawn(EngineRenderTexture texture)
+    {
+        if (!targets.TryGetValue(texture, out Target? target) || target.DrawnFrame == frame)
+        {
+            return;
+        }
+
+        if (target.HasPicture && target.Buffers[1 - target.NewestIndex].Id != 0)
+        {
+            target.NewestIndex = 1 - target.NewestIndex;
+        }
+
+        target.HasPicture = true;
+        target.DrawnFrame = frame;
+    }
+
+    // What samples a render texture: the newest picture finished before this frame, or, on the frame
+    // of its very first picture, that one.
+    private Texture2D ShownTexture(EngineRenderTexture texture)
+    {
+        Target target = Ensure(texture);
+        if (target.DrawnFrame == frame && target.Buffers[1 - target.NewestIndex] is { Id: not 0 } previous)
+        {
+            return previous.Texture;
+        }
+
+        return target.Newest.Texture;
+    }
+
+    private Target Ensure(EngineRenderTexture texture)
     {
         if (targets.TryGetValue(texture, out Target? target))
         {
             target.LastUsed = frame;
             if (target.Version == texture.Version)
             {
-                return target.Gpu;
+                return target;
             }
 
-            Raylib.UnloadRenderTexture(target.Gpu);
+            target.Unload();
         }
         else
         {
@@ -101,25 +168,20 @@ public sealed class GpuResources : IDisposable
             targets[texture] = target;
         }
 
-        target.Gpu = Raylib.LoadRenderTexture(texture.Width, texture.Height);
+        target.Buffers[0] = LoadTarget(texture);
+        target.NewestIndex = 0;
         target.HasPicture = false;
+        target.DrawnFrame = -1;
         target.Version = texture.Version;
         target.LastUsed = frame;
-        ApplySampling(target.Gpu.Texture, texture, mipmapped: false);
-        return target.Gpu;
+        return target;
     }
 
-    /// <summary>True when the frame buffer for this target exists, matches it and holds a picture a camera drew.</summary>
-    internal bool HasPicture(EngineRenderTexture texture) =>
-        targets.TryGetValue(texture, out Target? target) && target.Version == texture.Version && target.HasPicture;
-
-    /// <summary>Marks the target's frame buffer as drawn by a camera (see <see cref="HasPicture"/>).</summary>
-    internal void PictureDrawn(EngineRenderTexture texture)
+    private static RenderTexture2D LoadTarget(EngineRenderTexture texture)
     {
-        if (targets.TryGetValue(texture, out Target? target))
-        {
-            target.HasPicture = true;
-        }
+        RenderTexture2D gpu = Raylib.LoadRenderTexture(texture.Width, texture.Height);
+        ApplySampling(gpu.Texture, texture, mipmapped: false);
+        return gpu;
     }
 
     /// <summary>The uploaded mesh, one GPU mesh per sub-mesh; null when it has no triangles or too many vertices.</summary>
@@ -189,7 +251,7 @@ public sealed class GpuResources : IDisposable
         {
             if (frame - value.LastUsed > IdleFramesBeforeFree)
             {
-                Raylib.UnloadRenderTexture(value.Gpu);
+                value.Unload();
                 idle.Add(key);
             }
         }
@@ -227,7 +289,7 @@ public sealed class GpuResources : IDisposable
 
         foreach (Target t in targets.Values)
         {
-            Raylib.UnloadRenderTexture(t.Gpu);
+            t.Unload();
         }
 
         meshes.Clear();
@@ -336,11 +398,30 @@ public sealed class GpuResources : IDisposable
 
     private sealed class Target
     {
-        public RenderTexture2D Gpu;
+        /// <summary>Two frame buffers; the second is made on the second picture.</summary>
+        public readonly RenderTexture2D[] Buffers = new RenderTexture2D[2];
+        public int NewestIndex;
         public int Version = -1;
         public int LastUsed;
 
-        /// <summary>False until a camera has drawn into this frame buffer since it was made.</summary>
+        /// <summary>The frame the newest picture was drawn in; -1 before the first.</summary>
+        public int DrawnFrame = -1;
+
+        /// <summary>False until a camera has drawn into a frame buffer of this target since it was made.</summary>
         public bool HasPicture;
+
+        public RenderTexture2D Newest => Buffers[NewestIndex];
+
+        public void Unload()
+        {
+            for (int i = 0; i < Buffers.Length; i++)
+            {
+                if (Buffers[i].Id != 0)
+                {
+                    Raylib.UnloadRenderTexture(Buffers[i]);
+                    Buffers[i] = default;
+                }
+            }
+        }
     }
 }

@@ -41,6 +41,9 @@ public sealed class Camera : Behaviour
     /// <summary>Draw into this texture instead of the screen (a rear-view mirror).</summary>
     public RenderTexture? TargetTexture;
 
+    // What this camera saw when it was last drawn into its texture, kept seen on frames the backend keeps that picture.
+    internal readonly List<Renderer> KeptSeen = new();
+
     /// <summary>Layers drawn, one bit per <see cref="SceneObject.Layer"/>.</summary>
     public int CullingMask = ~0;
 

@@ -5,7 +5,8 @@ namespace TownDrive.Engine.Rendering;
 /// <para>
 /// Once per frame <see cref="RenderWorld.Render"/> calls <see cref="BeginFrame"/>, then for each
 /// enabled camera in <see cref="Camera.Depth"/> order <see cref="DrawCamera"/> between that camera's
-/// pre-render and post-render hooks, then <see cref="EndFrame"/>. Read everything at draw time:
+/// pre-render and post-render hooks (unless <see cref="KeepsPicture"/> keeps a texture camera's last
+/// picture), then <see cref="EndFrame"/>. Read everything at draw time:
 /// camera scripts change matrices and <see cref="RenderWorld.InvertCulling"/> in their hooks.
 /// </para>
 /// <para>
@@ -28,6 +29,13 @@ public interface IRenderBackend
     /// camera's view (and culling mask); it is reused, so copy it to keep it past the call.
     /// </summary>
     void DrawCamera(Camera camera, IReadOnlyList<Renderer> visible, RenderWorld world);
+
+    /// <summary>
+    /// Asked this frame for each enabled camera with a <see cref="Camera.TargetTexture"/>: true when the
+    /// backend keeps that texture's last picture instead of drawing the camera (a texture camera drawn at a
+    /// lower rate). The camera is then neither culled nor hooked, and what it saw when last drawn stays seen.
+    /// </summary>
+    bool KeepsPicture(Camera camera) => false;
 
     /// <summary>After the last camera: draw the HUD and present.</summary>
     void EndFrame(RenderWorld world);

@@ -196,6 +196,12 @@ public sealed class RenderWorld
                     continue;
                 }
 
+                if (camera.TargetTexture is not null && backend is not null && backend.KeepsPicture(camera))
+                {
+                    KeepSeen(camera);
+                    continue;
+                }
+
                 CurrentCamera = camera;
                 CallCameraHook(camera, CameraHook.PreCull);
                 if (!camera.IsActiveAndEnabled)
@@ -205,6 +211,13 @@ public sealed class RenderWorld
 
                 Cull(camera);
                 NoteSeen();
+                if (camera.TargetTexture is not null)
+                {
+                    camera.KeptSeen.Clear();
+                    camera.KeptSeen.EnsureCapacity(renderers.Count);
+                    camera.KeptSeen.AddRange(visible);
+                }
+
                 CallCameraHook(camera, CameraHook.PreRender);
                 backend?.DrawCamera(camera, visible, this);
                 CallCameraHook(camera, CameraHook.PostRender);
@@ -377,9 +390,20 @@ public sealed class RenderWorld
             // The group's box holds every part's, so a box wholly in view takes them all; on the view's
             // edge each part is tested, and the picture (shadows of parts just out of view included) stays
             // what testing every part gives.
+            RenderDetail skipped = group.DetailFor(camera) switch
+            {
+                RenderDetail.Near => RenderDetail.Far,
+                RenderDetail.Far => RenderDetail.Near,
+                _ => RenderDetail.Always,
+            };
             for (int i = 0, count = group.MemberCount; i < count; i++)
             {
                 Renderer r = group.MemberAt(i);
+                if (r.Detail == skipped && skipped != RenderDetail.Always)
+                {
+                    continue;
+                }
+
                 if ((mask & (1 << r.SceneObject.Layer)) != 0 && (whollyInside || (WorldBounds(r, out Bounds bounds) && frustum.Intersects(bounds))))
                 {
                     r.SeenFrame = frameStamp;
@@ -501,6 +525,27 @@ public sealed class RenderWorld
         for (int i = 0; i < visible.Count; i++)
         {
             Renderer r = visible[i];
+            if (r.ListedFrame != frameStamp)
+            {
+                r.ListedFrame = frameStamp;
+                seenThisFrame.Add(r);
+            }
+        }
+    }
+
+    // A camera whose last picture stays up still shows what it saw then; one gone since is not brought back.
+    private void KeepSeen(Camera camera)
+    {
+        List<Renderer> kept = camera.KeptSeen;
+        for (int i = 0; i < kept.Count; i++)
+        {
+            Renderer r = kept[i];
+            if (r.RegistryIndex < 0)
+            {
+                continue;
+            }
+
+            r.SeenFrame = frameStamp;
             if (r.ListedFrame != frameStamp)
             {
                 r.ListedFrame = frameStamp;

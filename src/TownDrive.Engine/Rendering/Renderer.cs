@@ -30,6 +30,9 @@ public abstract class Renderer : Behaviour
     /// </summary>
     public Transform? BatchRoot;
 
+    /// <summary>The level of detail this renderer draws at, in a group that has them (<see cref="RendererGroup.FarDetailBelow"/>).</summary>
+    public RenderDetail Detail = RenderDetail.Always;
+
     [Copied] private Material?[] sharedMaterials = Array.Empty<Material?>();
 
     // The copies this renderer made for itself; a slot is owned while the shared slot still holds it.

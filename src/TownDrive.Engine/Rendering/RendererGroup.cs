@@ -14,6 +14,15 @@ namespace TownDrive.Engine.Rendering;
 /// </summary>
 public sealed class RendererGroup : Behaviour
 {
+    /// <summary>
+    /// Levels of detail: when the group's bounding sphere looks smaller than this fraction of half the
+    /// view's height, a camera draws its <see cref="RenderDetail.Far"/> renderers instead of its
+    /// <see cref="RenderDetail.Near"/> ones (<see cref="RenderDetail.Always"/> ones either way). Each camera
+    /// decides for itself, so a mirror close to a car can show it whole while the main view shows the
+    /// stand-in. 0 (the default): no levels, every part is drawn.
+    /// </summary>
+    public float FarDetailBelow;
+
     private readonly List<Member> members = new();
     private Bounds localBox;
     private bool hasGeometry;
@@ -29,6 +38,29 @@ public sealed class RendererGroup : Behaviour
     internal int MemberCount => members.Count;
 
     internal Renderer MemberAt(int index) => members[index].Renderer;
+
+    /// <summary>
+    /// The level this camera draws the group at this frame: <see cref="RenderDetail.Near"/> or
+    /// <see cref="RenderDetail.Far"/>, or <see cref="RenderDetail.Always"/> without levels. Valid from the
+    /// frame's culling on (it reads the group's box as culling left it).
+    /// </summary>
+    public RenderDetail DetailFor(Camera camera)
+    {
+        if (FarDetailBelow <= 0f)
+        {
+            return RenderDetail.Always;
+        }
+
+        // Half the view's height in clip space spans 1 / M22 at unit distance (unit size when orthographic).
+        Matrix4x4 projection = camera.ProjectionMatrix;
+        float radius = WorldBox.Extents.Length() * MathF.Abs(projection.M22);
+        if (projection.M44 == 0f)
+        {
+            radius /= MathF.Max(Vector3.Distance(camera.Transform.Position, WorldBox.Center), 1e-3f);
+        }
+
+        return radius < FarDetailBelow ? RenderDetail.Far : RenderDetail.Near;
+    }
 
     internal void ClearMembers()
     {

@@ -149,6 +149,20 @@ public static class CarBuilder
         return CarModelBuilder.BuildPaintedBody(definition.Shape, definition.Paint.Trim, paint, name);
     }
 
+    /// <summary>The simple stand-in for a <see cref="PaintedBody"/> of that paint, drawn when the car is far away.</summary>
+    public static Mesh FarBody(CarDefinition definition, Color paint, string name)
+    {
+        ArgumentNullException.ThrowIfNull(definition);
+        return CarModelBuilder.BuildFarBody(definition.Shape, definition.Paint.Trim, paint, name);
+    }
+
+    /// <summary>
+    /// How small a traffic car looks (its bounding sphere against half the view's height) when its
+    /// <see cref="FarBody"/> takes over: about 50 m away in the chase camera, where a wheel is under
+    /// ten pixels high at 720 lines and the seats, spokes and shut lines are a pixel or less.
+    /// </summary>
+    public const float TrafficFarDetailBelow = 0.08f;
+
     /// <summary>
     /// A traffic car: a kinematic body moved by whatever <paramref name="addMover"/> puts on it (added
     /// right after the body's collider, before the parts), a <see cref="PaintedBody"/>, the seats seen
@@ -159,7 +173,7 @@ public static class CarBuilder
     /// <param name="material">A white vertex-colour material, shared by all traffic cars.</param>
     /// <param name="cruiseSpeed">Metres a second the wheels roll at.</param>
     public static SceneObject BuildTraffic(GameWorld world, ContentLibrary content, CarDefinition definition, Mesh paintedBody, Material material,
-        string name, Vector3 position, float cruiseSpeed, Action<SceneObject> addMover)
+        string name, Vector3 position, float cruiseSpeed, Action<SceneObject> addMover, Mesh? farBody = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(content);
@@ -186,12 +200,24 @@ public static class CarBuilder
         addMover(car);
 
         // Body, seats and wheels travel as one: culled by one box for the car.
-        car.AddComponent<RendererGroup>();
-        Part(world, car, "body", paintedBody, material);
+        RendererGroup group = car.AddComponent<RendererGroup>();
+        RenderDetail near = farBody is null ? RenderDetail.Always : RenderDetail.Near;
+        Part(world, car, "body", paintedBody, material).GetComponent<MeshRenderer>()!.Detail = near;
 
         // The seats seen through the glass; as a second part on the root they also make the body a
         // merged batch, the path the desktop draws these bodies by (a lone part on a root was not shown).
-        Part(world, car, "interior", model.Interior, material);
+        Part(world, car, "interior", model.Interior, material).GetComponent<MeshRenderer>()!.Detail = near;
+        if (farBody is not null)
+        {
+            // Its own batch root, so it is not merged into the near body's batch. Its shadow is left to
+            // the near parts, which the sun's map draws whatever the view shows.
+            group.FarDetailBelow = TrafficFarDetailBelow;
+            SceneObject far = SceneKit.Prop(world, "far body", farBody, material, Vector3.Zero, car);
+            MeshRenderer farRenderer = far.GetComponent<MeshRenderer>()!;
+            farRenderer.BatchRoot = far.Transform;
+            farRenderer.Detail = RenderDetail.Far;
+            farRenderer.CastShadows = false;
+        }
 
         // Degrees a second for rolling at cruising speed, in the wheel's units of 100 degrees.
         float spin = cruiseSpeed / layout.WheelRadius * Rotations.Rad2Deg / 100f;
@@ -200,6 +226,7 @@ public static class CarBuilder
         {
             SceneObject wheel = SceneKit.Prop(world, "wheel", model.Wheel, material, layout.Wheels[w], car);
             wheel.GetComponent<MeshRenderer>()!.BatchRoot = wheel.Transform;
+            wheel.GetComponent<MeshRenderer>()!.Detail = near;
             wheels[w] = wheel.AddComponent<TrafficWheel>(t =>
             {
                 t.wheelDirection = Vector3.UnitX;

@@ -30,9 +30,11 @@ public static class LevelTraffic
 
         CarDefinition definition = layout.TrafficCar;
         var bodies = new Mesh[layout.TrafficColours.Count];
+        var farBodies = new Mesh[bodies.Length];
         for (int i = 0; i < bodies.Length; i++)
         {
             bodies[i] = CarBuilder.PaintedBody(definition, layout.TrafficColours[i], "traffic car body " + i);
+            farBodies[i] = CarBuilder.FarBody(definition, layout.TrafficColours[i], "traffic car far body " + i);
         }
 
         var white = new Material(Shaders.VertexColor, "traffic car");
@@ -84,7 +86,8 @@ public static class LevelTraffic
                         m.route = route;
                         m.startDistance = start;
                         m.speed = carSpeed;
-                    }));
+                    }),
+                    farBodies[carNumber % farBodies.Length]);
                 carNumber++;
             }
         }

@@ -131,6 +131,33 @@ public class CarModelTests
         Assert.InRange(total, 200, 1500);
     }
 
+    [Theory]
+    [MemberData(nameof(CarIds))]
+    public void The_far_stand_in_keeps_the_cars_outline_and_paint_for_a_quarter_of_its_triangles(string id)
+    {
+        CarDefinition d = CarDefinitions.Find(id)!;
+        CarModel car = ModelOf(d);
+        var paint = new Color(0.2f, 0.6f, 0.3f);
+        Mesh far = CarModelBuilder.BuildFarBody(d.Shape, d.Paint.Trim, paint, "far");
+        Mesh painted = CarModelBuilder.BuildPaintedBody(d.Shape, d.Paint.Trim, paint, "near");
+        MeshChecks.WellFormed(far);
+        MeshChecks.FrontsFollowNormals(far);
+
+        // The outline: the painted body's box grown by the wheels, within a few centimetres.
+        Bounds whole = painted.Bounds;
+        foreach (Vector3 w in car.Layout.Wheels)
+        {
+            whole = whole.Encapsulate(car.Wheel.Bounds.Transform(Matrix4x4.CreateTranslation(w)));
+        }
+
+        Assert.True(Vector3.Distance(whole.Min, far.Bounds.Min) < 0.06f && Vector3.Distance(whole.Max, far.Bounds.Max) < 0.06f,
+            $"far {far.Bounds.Min}..{far.Bounds.Max}, car {whole.Min}..{whole.Max}");
+        Assert.Contains(far.Colors!, c => c == paint);
+        int Triangles(Mesh m) => m.Indices.Length / 3;
+        int near = Triangles(painted) + Triangles(car.Interior) + 4 * Triangles(car.Wheel);
+        Assert.InRange(Triangles(far), 1, near / 4);
+    }
+
     public static TheoryData<string> CarIds => new(CarDefinitions.All.Select(d => d.Id));
 
     private static CarModel ModelOf(CarDefinition d) => CarModelBuilder.Build(d.Shape, d.Paint.Trim, d.ModelName);

@@ -18,7 +18,7 @@ public sealed class BruteForceCullCheck : IRenderBackend
     {
         var frustum = Frustum.FromMatrix(camera.WorldToClipMatrix);
         var expected = world.Renderers
-            .Where(r => (camera.CullingMask & (1 << r.SceneObject.Layer)) != 0 && r.HasGeometry && frustum.Intersects(r.Bounds))
+            .Where(r => (camera.CullingMask & (1 << r.SceneObject.Layer)) != 0 && r.HasGeometry && frustum.Intersects(r.Bounds) && AtItsLevel(r, camera))
             .Select(Describe)
             .Order()
             .ToArray();
@@ -31,6 +31,26 @@ public sealed class BruteForceCullCheck : IRenderBackend
 
     public void EndFrame(RenderWorld world)
     {
+    }
+
+    // A part of a group with levels of detail is drawn only at the level the camera picks for the group.
+    private static bool AtItsLevel(Renderer r, Camera camera)
+    {
+        if (r.Detail == RenderDetail.Always)
+        {
+            return true;
+        }
+
+        for (TownDrive.Engine.Core.Transform? t = r.Transform; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<RendererGroup>() is { IsActiveAndEnabled: true } group)
+            {
+                RenderDetail level = group.DetailFor(camera);
+                return level == RenderDetail.Always || level == r.Detail;
+            }
+        }
+
+        return true;
     }
 
     private static string Describe(Renderer r) => $"{r.SceneObject.Name}#{r.GetHashCode()}";

@@ -61,4 +61,64 @@ public class CameraHookTests : RenderTestScene
 
         Assert.DoesNotContain(frame, line => line.StartsWith("draw second", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_texture_camera_whose_picture_is_kept_is_neither_culled_nor_hooked_and_what_it_saw_stays_visible()
+    {
+        // The box is behind the main view, so only the mirror sees it; the backend keeps the mirror's
+        // picture on odd frames.
+        AddJournal<RenderJournalScript>(AddBox("box", new Vector3(0, 0, -10)).SceneObject);
+        MeshRenderer gone = AddBox("gone", new Vector3(2, 0, -10));
+        AddCamera("main");
+        Camera mirror = AddCamera("mirror", yaw: 180f, depth: 1f);
+        mirror.TargetTexture = new RenderTexture(64, 32);
+        AddJournal<RenderJournalScript>(mirror.SceneObject);
+        var backend = new KeepingBackend(Journal);
+
+        var frames = new List<string[]>();
+        for (int i = 0; i < 4; i++)
+        {
+            if (i == 2)
+            {
+                // Switched off while the mirror's last picture still shows it: gone from view all the same.
+                gone.Enabled = false;
+            }
+
+            frames.Add(Frame(backend));
+        }
+
+        Assert.Equal(["begin", "draw main []", "mirror:precull", "mirror:prerender", "draw mirror [box,gone]", "mirror:postrender", "end", "box:visible"], frames[0]);
+        Assert.Equal(["begin", "draw main []", "keep mirror", "end"], frames[1]);
+        Assert.Equal(["begin", "draw main []", "mirror:precull", "mirror:prerender", "draw mirror [box]", "mirror:postrender", "end"], frames[2]);
+        Assert.Equal(["begin", "draw main []", "keep mirror", "end"], frames[3]);
+        Assert.True(mirror.IsActiveAndEnabled && !gone.IsVisible);
+    }
+
+    private sealed class KeepingBackend(List<string> journal) : IRenderBackend
+    {
+        private readonly RecordingBackend recorder = new(journal);
+        private int frame;
+
+        public void BeginFrame(RenderWorld world)
+        {
+            frame++;
+            recorder.BeginFrame(world);
+        }
+
+        public bool KeepsPicture(Camera camera)
+        {
+            Assert.NotNull(camera.TargetTexture);
+            bool keeps = frame % 2 == 0;
+            if (keeps)
+            {
+                journal.Add($"keep {camera.Name}");
+            }
+
+            return keeps;
+        }
+
+        public void DrawCamera(Camera camera, IReadOnlyList<Renderer> visible, RenderWorld world) => recorder.DrawCamera(camera, visible, world);
+
+        public void EndFrame(RenderWorld world) => recorder.EndFrame(world);
+    }
 }

@@ -70,4 +70,28 @@ public class RendererGroupTests : RenderTestScene
         Frame(check);
         Assert.False(part.IsVisible);
     }
+
+    [Theory]
+    [InlineData(0.05f, "draw near [car,near part,plate]", "draw far [car,far part,plate]")]
+    [InlineData(0f, "draw near [car,far part,near part,plate]", "draw far [car,far part,near part,plate]")]
+    public void Each_camera_draws_a_group_at_the_level_of_detail_its_own_distance_gives(float farDetailBelow, string nearView, string farView)
+    {
+        // Both look along +Z at the car: one from 25 m, one from 125 m. A unit box's sphere over half
+        // a 60 degree view is 1.5 / distance: 0.06 near, 0.012 far.
+        AddCamera("near", new Vector3(0, 0, 5), depth: 0);
+        AddCamera("far", new Vector3(0, 0, -95), depth: 1);
+        MeshRenderer car = AddBox("car", new Vector3(0, 0, 30));
+        car.Detail = RenderDetail.Always;
+        car.SceneObject.AddComponent<RendererGroup>(g => g.FarDetailBelow = farDetailBelow);
+        foreach ((string name, RenderDetail detail) in new[] { ("near part", RenderDetail.Near), ("far part", RenderDetail.Far), ("plate", RenderDetail.Always) })
+        {
+            SceneObject part = World.CreateObject(name, car.SceneObject);
+            part.AddComponent<MeshFilter>(f => f.SharedMesh = Mesh.CreateBox(new Vector3(0.5f, 0.5f, 0.5f)));
+            part.AddComponent<MeshRenderer>(r => r.Detail = detail);
+        }
+
+        var journal = new List<string>();
+        Frame(new RecordingBackend(journal));
+        Assert.Equal(["begin", nearView, farView, "end"], journal);
+    }
 }

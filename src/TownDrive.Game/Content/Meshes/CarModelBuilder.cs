@@ -70,6 +70,75 @@ public static class CarModelBuilder
         return builder.ToMesh(name);
     }
 
+    /// <summary>
+    /// The stand-in drawn for a car far away, about a quarter of the whole car's triangles: plain boxes for
+    /// the lower body, bumpers and lamps, the cabin in glass under a painted roof, and eight-sided wheels
+    /// at the layout's wheel places, in the same outline and colours as the car it stands in for.
+    /// </summary>
+    public static Mesh BuildFarBody(CarShape shape, Color trim, Color paint, string name)
+    {
+        shape.Validate();
+        CarShape s = shape;
+        CarLayout layout = BuildLayout(s);
+        var b = new MeshBuilder();
+        b.AddBox(new Vector3(0, (s.SillHeight + s.BeltHeight) * 0.5f, 0), new Vector3(s.BodyHalfWidth * 2f, s.BeltHeight - s.SillHeight, s.BodyHalfLength * 2f), paint);
+        float cabinZ = (s.CabinBottomRear + s.CabinBottomFront) * 0.5f, roofZ = (s.RoofRear + s.RoofFront) * 0.5f;
+        b.AddTaperedBox(
+            MeshTransform.At(0, s.BeltHeight, cabinZ),
+            new Vector2(s.CabinBottomWidth, s.CabinBottomFront - s.CabinBottomRear),
+            new Vector2(s.RoofWidth, s.RoofFront - s.RoofRear),
+            s.RoofHeight - s.BeltHeight,
+            roofZ - cabinZ,
+            GlassColor);
+        float roofY = s.RoofHeight + 0.005f, roofHalfWidth = s.RoofWidth * 0.5f - 0.04f, roofHalfLength = (s.RoofFront - s.RoofRear) * 0.5f - 0.04f;
+        b.AddQuad(
+            MeshTransform.Identity,
+            new Vector3(-roofHalfWidth, roofY, roofZ - roofHalfLength),
+            new Vector3(roofHalfWidth, roofY, roofZ - roofHalfLength),
+            new Vector3(roofHalfWidth, roofY, roofZ + roofHalfLength),
+            new Vector3(-roofHalfWidth, roofY, roofZ + roofHalfLength),
+            Vector3.UnitY,
+            paint);
+        foreach (float end in (ReadOnlySpan<float>)[1f, -1f])
+        {
+            b.AddBox(new Vector3(0, s.BumperHeight, end * (s.BodyHalfLength + 0.02f)), new Vector3((s.BodyHalfWidth + 0.02f) * 2f, 0.22f, 0.16f), trim);
+        }
+
+        foreach (Vector3 lamp in (ReadOnlySpan<Vector3>)[layout.HeadlightLeft, layout.HeadlightRight])
+        {
+            FarLamp(b, lamp + new Vector3(0, 0, 0.01f), new Vector2(0.30f, 0.12f), 1f, HeadlightColor);
+        }
+
+        foreach (Vector3 lamp in (ReadOnlySpan<Vector3>)[layout.BrakeLightLeft, layout.BrakeLightRight])
+        {
+            FarLamp(b, lamp - new Vector3(0, 0, 0.01f), new Vector2(0.26f, 0.12f), -1f, BrakeLightColor);
+        }
+        foreach (Vector3 wheel in (ReadOnlySpan<Vector3>)[layout.WheelFrontLeft, layout.WheelFrontRight, layout.WheelRearLeft, layout.WheelRearRight])
+        {
+            b.AddCylinder(MeshTransform.At(wheel.X, wheel.Y, wheel.Z), s.WheelRadius, s.WheelWidth, 8, MeshAxis.X, TyreColor);
+            b.AddCylinder(MeshTransform.At(wheel.X, wheel.Y, wheel.Z), s.WheelRadius * 0.72f, s.WheelWidth + 0.01f, 8, MeshAxis.X, FarRimColor);
+        }
+
+        return b.ToMesh(name);
+    }
+
+    // A lamp as one pane on the car's end (1: front, -1: rear), facing out.
+    private static void FarLamp(MeshBuilder b, Vector3 centre, Vector2 size, float end, Color color)
+    {
+        Vector2 h = size * 0.5f;
+        b.AddQuad(
+            MeshTransform.Identity,
+            centre + new Vector3(-h.X, -h.Y, 0),
+            centre + new Vector3(h.X, -h.Y, 0),
+            centre + new Vector3(h.X, h.Y, 0),
+            centre + new Vector3(-h.X, h.Y, 0),
+            new Vector3(0, 0, end),
+            color);
+    }
+
+    // A far wheel's rim: spokes and the dark face between them blended, as they read from a distance.
+    private static readonly Color FarRimColor = new(0.5f, 0.5f, 0.52f);
+
     public static CarLayout BuildLayout(CarShape s)
     {
         float wx = s.Track * 0.5f, wz = s.Wheelbase * 0.5f;
