@@ -86,8 +86,8 @@ internal sealed class KinematicParking
         {
             RigidBody rb = candidates[i];
             bool hasTarget = rb.TakeMoveTarget(out Vector3 position, out Quaternion rotation);
-            Transform t = rb.Transform;
-            Vector3 centre = rb.IsParked ? t.Position + Vector3.Transform(rb.CenterOfMassInUse, t.Rotation) : rb.Body!.Position.ToNumerics();
+            // A parked body's transform holds the pose it last wrote or was synced to: the kept copy saves touching the transform.
+            Vector3 centre = rb.IsParked ? rb.WrittenPosition + Vector3.Transform(rb.CenterOfMassInUse, rb.WrittenRotation) : rb.Body!.Position.ToNumerics();
             float speed = rb.IsParked ? rb.ParkedVelocity.Length() : rb.Body!.Velocity.ToNumerics().Length();
             float gap = NearestGap(centre, rb.ReachRadius, speed);
 
