@@ -274,8 +274,11 @@ public sealed class Transform : Component
     /// <summary>Goes up whenever the world placement may have changed, so what was worked out from it can be kept until then.</summary>
     internal int WorldVersion { get; private set; }
 
-    /// <summary>Static colliders placed from this transform; while any are, the physics hears when it may have moved.</summary>
-    internal int StaticColliderCount { get; set; }
+    /// <summary>Bodies and colliders placed from this transform; while any are, the physics hears when it may have moved.</summary>
+    internal int PhysicsUseCount { get; set; }
+
+    /// <summary>Set while the physics writes a body's pose itself, so it does not hear of its own change.</summary>
+    internal bool PhysicsWriting { get; set; }
 
     private void MarkDirty()
     {
@@ -287,9 +290,9 @@ public sealed class Transform : Component
 
         worldDirty = true;
         WorldVersion++;
-        if (StaticColliderCount > 0)
+        if (PhysicsUseCount > 0 && !PhysicsWriting)
         {
-            SceneObject.World.Physics.OnStaticTransformDirty(this);
+            SceneObject.World.Physics.OnTransformDirty(this);
         }
 
         for (int i = 0; i < children.Count; i++)

@@ -34,26 +34,27 @@ internal sealed class KinematicParking
     private static readonly JVector WaitingDrop = new(0f, -50_000f, 0f);
 
     private readonly PhysicsWorld physics;
+    private readonly IReadOnlyList<RigidBody> bodies;
     private readonly List<RigidBody> candidates = new(64);
     private readonly List<Reach> reaches = new(16);
+    private bool candidatesStale = true;
     private bool parkedAny;
 
-    public KinematicParking(PhysicsWorld physics) => this.physics = physics;
+    /// <param name="bodies">The world's bodies in sync order; candidates are taken from it in that order.</param>
+    public KinematicParking(PhysicsWorld physics, IReadOnlyList<RigidBody> bodies)
+    {
+        this.physics = physics;
+        this.bodies = bodies;
+    }
 
     /// <summary>Set by a test: every candidate stays in the solver, so a run can be compared with parking on.</summary>
     public bool Disabled { get; set; }
 
-    /// <summary>Takes a kinematic candidate for this step's test while the bodies are synced; true when its move target is left to <see cref="Update"/>.</summary>
-    public bool Collect(RigidBody rb)
-    {
-        if (rb.IsKinematic && (rb.ParkWhenFar || rb.IsParked))
-        {
-            candidates.Add(rb);
-            return true;
-        }
+    /// <summary>True for a body tested each step by <see cref="Update"/>, which also hands it its move target.</summary>
+    public static bool IsCandidate(RigidBody rb) => rb.IsKinematic && (rb.ParkWhenFar || rb.IsParked);
 
-        return false;
-    }
+    /// <summary>A body came, went, or changed whether it is a candidate: the candidates are listed again before the next test.</summary>
+    public void MarkStale() => candidatesStale = true;
 
     /// <summary>A dynamic body, synced and with this step's forces applied: how far it can reach this step.</summary>
     public void AddReach(RigidBody rb)
@@ -68,12 +69,25 @@ internal sealed class KinematicParking
     /// <summary>Parks or returns each candidate, then hands it its move target: by velocity in the solver, or straight to its transform while parked.</summary>
     public void Update(float dt)
     {
+        if (candidatesStale)
+        {
+            candidatesStale = false;
+            candidates.Clear();
+            for (int i = 0; i < bodies.Count; i++)
+            {
+                if (IsCandidate(bodies[i]))
+                {
+                    candidates.Add(bodies[i]);
+                }
+            }
+        }
+
         for (int i = 0; i < candidates.Count; i++)
         {
             RigidBody rb = candidates[i];
             bool hasTarget = rb.TakeMoveTarget(out Vector3 position, out Quaternion rotation);
-            Transform t = rb.Transform;
-            Vector3 centre = rb.IsParked ? t.Position + Vector3.Transform(rb.CenterOfMassInUse, t.Rotation) : rb.Body!.Position.ToNumerics();
+            // A parked body's transform holds the pose it last wrote or was synced to: the kept copy saves touching the transform.
+            Vector3 centre = rb.IsParked ? rb.WrittenPosition + Vector3.Transform(rb.CenterOfMassInUse, rb.WrittenRotation) : rb.Body!.Position.ToNumerics();
             float speed = rb.IsParked ? rb.ParkedVelocity.Length() : rb.Body!.Velocity.ToNumerics().Length();
             float gap = NearestGap(centre, rb.ReachRadius, speed);
 
@@ -96,7 +110,6 @@ internal sealed class KinematicParking
             }
         }
 
-        candidates.Clear();
         reaches.Clear();
         if (parkedAny)
         {
@@ -196,11 +209,7 @@ internal sealed class KinematicParking
             return;
         }
 
-        Transform t = rb.Transform;
-        t.SetPositionAndRotation(position, rotation);
-        rb.WrittenPosition = t.Position;
-        rb.WrittenRotation = t.Rotation;
-        PhysicsWorld.MarkSynced(rb);
+        physics.WritePose(rb, position, rotation);
     }
 
     private readonly record struct Reach(Vector3 Centre, float Radius, float Speed);

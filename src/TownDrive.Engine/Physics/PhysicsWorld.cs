@@ -28,6 +28,12 @@ public sealed class PhysicsWorld
     private readonly GameWorld world;
     private readonly uint[] layerCollides = new uint[32];
     private readonly List<RigidBody> bodies = new(256);
+
+    // Bodies to visit before the next step, and the ones being visited: a body asks to be visited
+    // when its or its colliders' transforms change, when it gets forces or a move target, and while
+    // it is dynamic or coasting on a move target's velocity. The rest cost nothing.
+    private List<RigidBody> syncQueue = new(256);
+    private List<RigidBody> syncing = new(256);
     private readonly List<Collider> statics = new(1024);
     private readonly Dictionary<ulong, Collider> shapeOwners = new(2048);
     private readonly ObjectPairLedger ledger = new();
@@ -60,7 +66,7 @@ public sealed class PhysicsWorld
         Array.Fill(layerCollides, uint.MaxValue);
         contacts = new ContactTracker(this, ledger, events);
         triggers = new TriggerTracker(ledger, events);
-        parking = new KinematicParking(this);
+        parking = new KinematicParking(this, bodies);
     }
 
     // The solver holds unmanaged buffers and has no finalizer of its own.
@@ -284,6 +290,10 @@ public sealed class PhysicsWorld
         }
 
         bodies.Insert(at, rb);
+        NumberBodiesFrom(at);
+        t.PhysicsUseCount++;
+        parking.MarkStale();
+        QueueSync(rb);
 
         Adopt(rb, rb.SceneObject);
         RefreshShapes(rb);
@@ -319,7 +329,17 @@ public sealed class PhysicsWorld
         capacityDirty = true;
         rb.Body = null;
         rb.Physics = null;
-        bodies.Remove(rb);
+        int index = rb.BodyIndex;
+        bodies.RemoveAt(index);
+        NumberBodiesFrom(index);
+        rb.BodyIndex = -1;
+        rb.Transform.PhysicsUseCount--;
+        parking.MarkStale();
+        if (rb.SyncQueued)
+        {
+            rb.SyncQueued = false;
+            syncQueue.Remove(rb);
+        }
 
         // Colliders still switched on move to the next body up, or become static.
         for (int i = mark; i < detaching.Count; i++)
@@ -403,6 +423,8 @@ public sealed class PhysicsWorld
         }
 
         parking.Release(rb);
+        parking.MarkStale();
+        QueueSync(rb);
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         rb.MoveDriven = false;
         RefreshShapes(rb);
@@ -425,6 +447,37 @@ public sealed class PhysicsWorld
 
     /// <summary>A parked body opted out, or a script gave it a velocity of its own: it goes back into the solver now.</summary>
     internal void Unpark(RigidBody rb) => parking.Release(rb);
+
+    /// <summary>The body opted in or out of parking: the parking's list of candidates is made again before the next step.</summary>
+    internal void OnParkingChoiceChanged(RigidBody rb)
+    {
+        if (rb.Body is null)
+        {
+            return;
+        }
+
+        parking.MarkStale();
+        QueueSync(rb);
+    }
+
+    /// <summary>A move target was set; parking candidates take theirs in the parking's own pass.</summary>
+    internal void OnMoveTargetSet(RigidBody rb)
+    {
+        if (!KinematicParking.IsCandidate(rb))
+        {
+            QueueSync(rb);
+        }
+    }
+
+    /// <summary>The body is looked at before the next step.</summary>
+    internal void QueueSync(RigidBody rb)
+    {
+        if (!rb.SyncQueued && rb.Body is not null)
+        {
+            rb.SyncQueued = true;
+            syncQueue.Add(rb);
+        }
+    }
 
     internal void ApplySleepSetting(RigidBody rb)
     {
@@ -698,7 +751,9 @@ public sealed class PhysicsWorld
         c.AttachedRigidBody = rb;
         c.Holder = rb.Body;
         c.PlacedParent = c.Transform.Parent;
+        c.Transform.PhysicsUseCount++;
         rb.Colliders.Add(c);
+        QueueSync(rb);
     }
 
     private void MakeStatic(Collider c)
@@ -723,7 +778,7 @@ public sealed class PhysicsWorld
         c.StaticIndex = statics.Count;
         statics.Add(c);
         wokenStatics.Add(c);
-        t.StaticColliderCount++;
+        t.PhysicsUseCount++;
     }
 
     /// <summary>Takes the collider's shapes out of the solver, ending its contacts and overlaps with exit hooks.</summary>
@@ -740,7 +795,7 @@ public sealed class PhysicsWorld
             Solver.Remove(c.OwnStaticBody);
             capacityDirty = true;
             c.OwnStaticBody = null;
-            c.Transform.StaticColliderCount--;
+            c.Transform.PhysicsUseCount--;
             int index = c.StaticIndex;
             int last = statics.Count - 1;
             statics[index] = statics[last];
@@ -754,7 +809,9 @@ public sealed class PhysicsWorld
         c.AttachedRigidBody = null;
         if (rb is not null)
         {
+            c.Transform.PhysicsUseCount--;
             rb.Colliders.Remove(c);
+            QueueSync(rb);
             if (refreshBody)
             {
                 RefreshShapes(rb);
@@ -878,17 +935,59 @@ public sealed class PhysicsWorld
         rb.WrittenRotation = rotation;
     }
 
-    /// <summary>A transform holding static colliders may have moved or changed parent: they are looked at before the next step.</summary>
-    internal void OnStaticTransformDirty(Transform t)
+    /// <summary>
+    /// A transform holding bodies or colliders may have moved or changed parent: static colliders and
+    /// the bodies concerned are looked at before the next step.
+    /// </summary>
+    internal void OnTransformDirty(Transform t)
     {
         IReadOnlyList<Component> components = t.SceneObject.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is Collider { OwnStaticBody: not null, MoveQueued: false } c && c.Physics == this)
+            switch (components[i])
             {
-                c.MoveQueued = true;
-                movedStatics.Add(c);
+                case Collider { OwnStaticBody: not null, MoveQueued: false } c when c.Physics == this:
+                    c.MoveQueued = true;
+                    movedStatics.Add(c);
+                    break;
+                case Collider { AttachedRigidBody: RigidBody owner } c when c.Physics == this:
+                    QueueSync(owner);
+                    break;
+                case RigidBody rb when ReferenceEquals(rb.Physics, this):
+                    QueueSync(rb);
+                    break;
             }
+        }
+    }
+
+    /// <summary>Writes the body's new pose to its transform without queuing it again, and keeps it as agreed.</summary>
+    internal void WritePose(RigidBody rb, Vector3 position, Quaternion rotation)
+    {
+        // The body's own transform and its colliders' do not hear of it; a body hanging below it does.
+        Transform t = rb.Transform;
+        List<Collider> colliders = rb.Colliders;
+        SetWriting(t, colliders, true);
+        t.SetPositionAndRotation(position, rotation);
+        SetWriting(t, colliders, false);
+        rb.WrittenPosition = t.Position;
+        rb.WrittenRotation = t.Rotation;
+        MarkSynced(rb);
+    }
+
+    private static void SetWriting(Transform t, List<Collider> colliders, bool writing)
+    {
+        t.PhysicsWriting = writing;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            colliders[i].Transform.PhysicsWriting = writing;
+        }
+    }
+
+    private void NumberBodiesFrom(int start)
+    {
+        for (int i = start; i < bodies.Count; i++)
+        {
+            bodies[i].BodyIndex = i;
         }
     }
 
@@ -962,9 +1061,13 @@ public sealed class PhysicsWorld
 
     private void SyncBodies(float dt)
     {
-        for (int i = 0; i < bodies.Count; i++)
+        // Visited in the body list's order, as when every body was walked: the solver is order-sensitive.
+        (syncing, syncQueue) = (syncQueue, syncing);
+        SortByBodyIndex(syncing);
+        for (int i = 0; i < syncing.Count; i++)
         {
-            RigidBody rb = bodies[i];
+            RigidBody rb = syncing[i];
+            rb.SyncQueued = false;
             Jitter2.Dynamics.RigidBody body = rb.Body!;
             Transform t = rb.Transform;
 
@@ -988,7 +1091,8 @@ public sealed class PhysicsWorld
             }
 
             // Parking candidates get their move targets once it is known whether they are parked this step.
-            if (!parking.Collect(rb))
+            bool candidate = KinematicParking.IsCandidate(rb);
+            if (!candidate)
             {
                 bool hasTarget = rb.TakeMoveTarget(out Vector3 targetPosition, out Quaternion targetRotation);
                 if (rb.IsKinematic)
@@ -1011,6 +1115,31 @@ public sealed class PhysicsWorld
                 rb.ApplyPendingForces();
                 parking.AddReach(rb);
             }
+
+            // Dynamic bodies count for parking every step; a driven one stops after a step without a target.
+            if (!rb.IsKinematic || (rb.MoveDriven && !candidate))
+            {
+                QueueSync(rb);
+            }
+        }
+
+        syncing.Clear();
+    }
+
+    private static void SortByBodyIndex(List<RigidBody> list)
+    {
+        // Nearly in order already (kept bodies first, in order), so an insertion sort is all but a walk.
+        for (int i = 1; i < list.Count; i++)
+        {
+            RigidBody rb = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].BodyIndex > rb.BodyIndex)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+
+            list[j + 1] = rb;
         }
     }
 
@@ -1132,11 +1261,7 @@ public sealed class PhysicsWorld
             rb.WrittenSolverOrientation = body.Orientation;
             Quaternion rotation = body.Orientation.ToNumerics();
             Vector3 position = body.Position.ToNumerics() - Vector3.Transform(rb.CenterOfMassInUse, rotation);
-            Transform t = rb.Transform;
-            t.SetPositionAndRotation(position, rotation);
-            rb.WrittenPosition = t.Position;
-            rb.WrittenRotation = t.Rotation;
-            MarkSynced(rb);
+            WritePose(rb, position, rotation);
         }
     }
 }

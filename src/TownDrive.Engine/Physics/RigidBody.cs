@@ -202,6 +202,8 @@ public sealed class RigidBody : Component
             {
                 Physics!.Unpark(this);
             }
+
+            Physics?.OnParkingChoiceChanged(this);
         }
     }
 
@@ -285,6 +287,12 @@ public sealed class RigidBody : Component
 
     internal int Depth { get; set; }
 
+    /// <summary>Its place in the physics world's body list, which is the order bodies are synced in.</summary>
+    internal int BodyIndex { get; set; } = -1;
+
+    /// <summary>Set while it waits in the physics world's list of bodies to sync before the next step.</summary>
+    internal bool SyncQueued { get; set; }
+
     /// <summary>Radius round the centre of mass that holds every shape at any rotation.</summary>
     internal float ReachRadius { get; set; }
 
@@ -329,6 +337,7 @@ public sealed class RigidBody : Component
         }
 
         hasPendingForces = true;
+        Physics?.QueueSync(this);
     }
 
     /// <summary>A force given in the object's own axes.</summary>
@@ -354,6 +363,7 @@ public sealed class RigidBody : Component
         }
 
         hasPendingForces = true;
+        Physics?.QueueSync(this);
     }
 
     public void AddRelativeTorque(Vector3 localTorque, ForceMode mode = ForceMode.Force)
@@ -379,6 +389,7 @@ public sealed class RigidBody : Component
     {
         movePosition = position;
         hasMovePosition = true;
+        Physics?.OnMoveTargetSet(this);
     }
 
     /// <summary>Turns a kinematic body to this rotation by the end of the next step, as <see cref="MovePosition"/>.</summary>
@@ -386,6 +397,7 @@ public sealed class RigidBody : Component
     {
         moveRotation = Quaternion.Normalize(rotation);
         hasMoveRotation = true;
+        Physics?.OnMoveTargetSet(this);
     }
 
     /// <summary>Wakes the body now.</summary>

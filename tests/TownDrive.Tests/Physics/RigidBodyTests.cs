@@ -224,6 +224,45 @@ public class RigidBodyTests
         Assert.Equal(1, scene.Physics.StaticColliderCount);
     }
 
+    [Theory]
+    [InlineData("itself")]
+    [InlineData("its parent")]
+    [InlineData("its collider's object")]
+    public void A_kinematic_body_standing_still_follows_its_transform_in_the_solver_when_a_script_moves(string moved)
+    {
+        // The body is only looked at when something changed: every way its pose can change must reach the solver.
+        var scene = new PhysicsScene();
+        SceneObject rig = scene.World.CreateObject("Rig");
+        SceneObject lift = scene.World.CreateObject("Lift", rig);
+        lift.Transform.Position = new Vector3(0f, 2f, 0f);
+        lift.AddComponent<RigidBody>(b => b.IsKinematic = true);
+        SceneObject panel = scene.World.CreateObject("Panel", lift);
+        panel.AddComponent<BoxCollider>(c => c.Size = new Vector3(2f, 0.2f, 2f));
+        scene.RunSeconds(1f);
+        Assert.True(scene.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out RaycastHit before));
+        Assert.Equal("Panel", before.SceneObject.Name);
+
+        var shift = new Vector3(10f, 0f, 0f);
+        switch (moved)
+        {
+            case "itself":
+                lift.Transform.Position += shift;
+                break;
+            case "its parent":
+                rig.Transform.Position += shift;
+                break;
+            default:
+                panel.Transform.Position += shift;
+                break;
+        }
+
+        scene.Run(3);
+        Assert.False(scene.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out _));
+        Assert.True(scene.Physics.Raycast(new Vector3(10f, 5f, 0f), -Vector3.UnitY, out RaycastHit after));
+        Assert.Equal("Panel", after.SceneObject.Name);
+        Assert.Equal(2.9f, after.Distance, 1e-3f);
+    }
+
     [Fact]
     public void Two_runs_of_the_same_scene_end_in_identical_poses()
     {
