@@ -31,11 +31,16 @@ public sealed class TrafficWheel : ScriptComponent
     // when it left the screen would never hear that it came back: it keeps a flag instead.
     private bool onScreen = true;
 
+    // The car's turner, told when the flag changes so it can rest while none of its wheels shows.
+    internal TrafficWheelTurner? turner;
+
     /// <summary>True while the car stands.</summary>
     public bool Stoped { get; set; }
 
     /// <summary>Whether it spins now: off screen it keeps its last orientation.</summary>
     public bool OnScreen => onScreen;
+
+    internal bool HasStarted => started;
 
     /// <summary>Radians a second it turns by now.</summary>
     public float SpinRate
@@ -61,6 +66,11 @@ public sealed class TrafficWheel : ScriptComponent
         m_transform = Transform;
         mover = GetComponentInParent<RouteMover>();
         started = true;
+
+        // Only a wheel seen in the last frame starts on screen: one out of view from the start hears no
+        // hook until it is first seen. A wheel without a renderer of its own never hears one, so it spins.
+        onScreen = GetComponent<Engine.Rendering.Renderer>() is not { } shown || shown.IsVisible;
+        turner?.WheelsShownChanged();
     }
 
     /// <summary>Turns the wheel by this frame's share of its spin; nothing is written while it stands or is off screen.</summary>
@@ -82,7 +92,15 @@ public sealed class TrafficWheel : ScriptComponent
         m_transform.LocalRotation = Quaternion.Normalize(m_transform.LocalRotation * turn);
     }
 
-    protected override void OnBecameVisible() => onScreen = true;
+    protected override void OnBecameVisible()
+    {
+        onScreen = true;
+        turner?.WheelsShownChanged();
+    }
 
-    protected override void OnBecameInvisible() => onScreen = false;
+    protected override void OnBecameInvisible()
+    {
+        onScreen = false;
+        turner?.WheelsShownChanged();
+    }
 }

@@ -4,7 +4,9 @@ namespace TownDrive.Game.Traffic;
 
 /// <summary>
 /// Turns the <see cref="TrafficWheel"/>s of one car each frame: one per-frame script per car instead
-/// of one per wheel. Without wheels given it takes those on and below its object when it starts.
+/// of one per wheel. Without wheels given it takes those on and below its object when it starts. It
+/// switches itself off while none of its wheels is on screen (most of the town's cars, most of the
+/// time), and its wheels switch it on again when one comes into view.
 /// </summary>
 public sealed class TrafficWheelTurner : ScriptComponent
 {
@@ -16,6 +18,25 @@ public sealed class TrafficWheelTurner : ScriptComponent
         {
             wheels = SceneObject.GetComponentsInChildren<TrafficWheel>().ToArray();
         }
+
+        foreach (TrafficWheel wheel in wheels)
+        {
+            wheel.turner = this;
+        }
+
+        WheelsShownChanged();
+    }
+
+    /// <summary>A wheel came into view or left it: runs while any wheel shows or has not started yet.</summary>
+    internal void WheelsShownChanged()
+    {
+        bool any = false;
+        foreach (TrafficWheel wheel in wheels)
+        {
+            any |= wheel.OnScreen || !wheel.HasStarted;
+        }
+
+        Enabled = any;
     }
 
     protected override void OnUpdate()

@@ -72,6 +72,8 @@ public class TrafficWheelTests
         cameraTransform.EulerAngles = new Vector3(0, 180, 0);
         Frames(2);
         Assert.False(wheel.OnScreen);
+        TrafficWheelTurner turner = wheel.GetComponent<TrafficWheelTurner>()!;
+        Assert.False(turner.Enabled, "with no wheel in view the car's turner rests");
         Quaternion hidden = wheel.Transform.LocalRotation;
         Frames(60);
         Assert.Equal(hidden, wheel.Transform.LocalRotation);
@@ -79,9 +81,30 @@ public class TrafficWheelTests
         cameraTransform.EulerAngles = Vector3.Zero;
         Frames(2);
         Assert.True(wheel.OnScreen);
+        Assert.True(turner.Enabled);
         Quaternion back = wheel.Transform.LocalRotation;
         Frames(30);
         Assert.Equal(45f, SpinDegrees(back), 0);
+    }
+
+    [Fact]
+    public void A_wheel_out_of_view_from_the_start_stands_still_until_it_is_first_seen()
+    {
+        cameraTransform.EulerAngles = new Vector3(0, 180, 0);
+        SceneObject late = world.CreateObject("late wheel");
+        late.Transform.Position = new Vector3(1, 0, 6);
+        late.AddComponent<MeshFilter>(f => f.SharedMesh = Mesh.CreateBox(Vector3.One));
+        late.AddComponent<MeshRenderer>();
+        TrafficWheel unseen = late.AddComponent<TrafficWheel>();
+        TrafficWheelTurner turner = late.AddComponent<TrafficWheelTurner>();
+        Quaternion start = late.Transform.LocalRotation;
+        Frames(30);
+        Assert.Equal(start, late.Transform.LocalRotation);
+        Assert.False(unseen.OnScreen || turner.Enabled);
+
+        cameraTransform.EulerAngles = Vector3.Zero;
+        Frames(3);
+        Assert.NotEqual(start, late.Transform.LocalRotation);
     }
 
     [Fact]
