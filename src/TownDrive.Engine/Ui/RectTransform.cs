@@ -67,14 +67,29 @@ public sealed class RectTransform : Component
         set
         {
             FollowTransform();
-            Change(ref anchoredPosition, value);
+            if (anchoredPosition == value)
+            {
+                return;
+            }
+
+            anchoredPosition = value;
+            Move();
         }
     }
 
     public Vector2 SizeDelta
     {
         get => sizeDelta;
-        set => Change(ref sizeDelta, value);
+        set
+        {
+            if (sizeDelta == value)
+            {
+                return;
+            }
+
+            sizeDelta = value;
+            Resize();
+        }
     }
 
     /// <summary>The point (0..1 of its own rect) that sits at the anchored position and that rotation and scale turn about.</summary>
@@ -93,9 +108,15 @@ public sealed class RectTransform : Component
             return;
         }
 
+        bool resized = sizeDelta != size;
         anchoredPosition = position;
         sizeDelta = size;
-        Relayout();
+        if (resized)
+        {
+            Resize();
+        }
+
+        Move();
     }
 
     /// <summary>Size in the parent's units.</summary>
@@ -167,12 +188,15 @@ public sealed class RectTransform : Component
             if (rt is null)
             {
                 // A plain object in between has no rect: its children anchor to its origin.
-                LayoutChildren(child, default(Rect));
+                LayoutChildren(child, RectHandedDown(child, default(Rect)));
                 continue;
             }
 
             rt.Apply(parentRect);
-            LayoutChildren(child, rt.Rect);
+            if (child.Children.Count > 0)
+            {
+                LayoutChildren(child, RectHandedDown(child, rt.RectIn(parentRect)));
+            }
         }
     }
 
@@ -180,6 +204,9 @@ public sealed class RectTransform : Component
 
     /// <summary>Another parent means another rect to anchor in.</summary>
     protected internal override void OnParentChanged() => Relayout();
+
+    /// <summary>What the children of <paramref name="t"/> anchor in, as <see cref="ParentRect"/> sees it: a canvas on it wins over its own rect.</summary>
+    private static Rect RectHandedDown(Transform t, Rect ownRect) => t.SceneObject.GetComponent<Canvas>() is { } canvas ? canvas.LocalRect : ownRect;
 
     private Vector2 SizeIn(Rect parentRect) => parentRect.Size * (anchorMax - anchorMin) + sizeDelta;
 
@@ -247,6 +274,40 @@ public sealed class RectTransform : Component
         }
     }
 
+    /// <summary>
+    /// The anchored position only shifts the widget within the anchor point it was last laid out at;
+    /// neither that point nor its rect (so nothing below it) depends on it, so moving needs no look at the parent.
+    /// </summary>
+    private void Move()
+    {
+        if (!applied)
+        {
+            Relayout();
+            return;
+        }
+
+        Vector2 local = appliedAnchorPoint + anchoredPosition;
+        Vector3 current = Transform.LocalPosition;
+        if (current.X != local.X || current.Y != local.Y)
+        {
+            Transform.LocalPosition = new Vector3(local, current.Z);
+        }
+
+        appliedLocal = local;
+    }
+
+    /// <summary>The size delta changes the rect but not the placement: only widgets below need laying out again.</summary>
+    private void Resize()
+    {
+        if (!applied || Transform.Children.Count > 0)
+        {
+            Relayout();
+            return;
+        }
+
+        layoutStamp++;
+    }
+
     private void Relayout()
     {
         // One look at the parent serves both the placement and the rect handed down.
@@ -254,7 +315,7 @@ public sealed class RectTransform : Component
         Apply(parentRect);
         if (Transform.Children.Count > 0)
         {
-            LayoutChildren(Transform, RectIn(parentRect));
+            LayoutChildren(Transform, RectHandedDown(Transform, RectIn(parentRect)));
         }
     }
 
