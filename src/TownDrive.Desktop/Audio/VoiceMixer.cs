@@ -42,6 +42,7 @@ public sealed class VoiceMixer
         stamp++;
         updateFrames = Math.Max(0, frames);
         renderedFrames = 0;
+        int next = 0;
         for (int i = 0; i < current.Count; i++)
         {
             AudioVoice v = current[i];
@@ -50,7 +51,11 @@ public sealed class VoiceMixer
                 continue;
             }
 
-            if (!voices.TryGetValue(v.PlaybackId, out MixVoice? m))
+            // Voices mostly come in the order they came last frame, so the next one in line is checked
+            // before the table: the lookup is the part of a frame's update that touches the most memory.
+            MixVoice? m = next < order.Count && order[next].Id == v.PlaybackId ? order[next] : null;
+            next++;
+            if (m is null && !voices.TryGetValue(v.PlaybackId, out m))
             {
                 m = spare.Count > 0 ? spare.Pop() : new MixVoice();
                 m.Start(v, SampleRate);
@@ -69,7 +74,7 @@ public sealed class VoiceMixer
             {
                 voices.Remove(m.Id);
                 order.RemoveAt(i);
-                m.Clip = null;
+                m.Release();
                 spare.Push(m);
             }
         }
@@ -112,6 +117,12 @@ public sealed class VoiceMixer
         public long Id;
         public AudioClip? Clip;
         public int Stamp;
+
+        // The clip's figures, kept with the voice so a frame reads one object less per voice.
+        private float[] samples = [];
+        private int channels;
+        private int frameCount;
+        private int clipRate;
         private const double FixedOne = 4294967296.0;
         private double position;
         private double step;
@@ -127,17 +138,28 @@ public sealed class VoiceMixer
         {
             Id = v.PlaybackId;
             Clip = v.Clip;
-            finished = Clip.FrameCount == 0;
-            position = VoiceLevels.StartTime(v.Time, Clip.Length, v.Loop) * (double)Clip.SampleRate;
+            samples = Clip.Samples;
+            channels = Clip.Channels;
+            frameCount = Clip.FrameCount;
+            clipRate = Clip.SampleRate;
+            finished = frameCount == 0;
+            position = VoiceLevels.StartTime(v.Time, Clip.Length, v.Loop) * (double)clipRate;
             (fromLeft, fromRight) = VoiceLevels.Balance(v.Loudness, v.Pan);
             Follow(v, outputRate);
+        }
+
+        /// <summary>Back to the pool: lets go of the clip and its samples.</summary>
+        public void Release()
+        {
+            Clip = null;
+            samples = [];
         }
 
         public void Follow(AudioVoice v, int outputRate)
         {
             loop = v.Loop;
             paused = v.Paused;
-            step = VoiceLevels.Pitch(v.Pitch) * (double)Clip!.SampleRate / outputRate;
+            step = VoiceLevels.Pitch(v.Pitch) * (double)clipRate / outputRate;
             (toLeft, toRight) = VoiceLevels.Balance(v.Loudness, v.Pan);
             if (paused)
             {
@@ -161,8 +183,7 @@ public sealed class VoiceMixer
                 return;
             }
 
-            AudioClip clip = Clip!;
-            int length = clip.FrameCount;
+            int length = frameCount;
             int frames = block.Length / 2;
             if (fromLeft == 0f && fromRight == 0f && toLeft == 0f && toRight == 0f)
             {
@@ -171,8 +192,6 @@ public sealed class VoiceMixer
                 return;
             }
 
-            float[] samples = clip.Samples;
-            int channels = clip.Channels;
             int right = channels > 1 ? 1 : 0;
             float glide = 1f / total;
             float dLeft = toLeft - fromLeft;
@@ -189,6 +208,22 @@ public sealed class VoiceMixer
                 ref float dst = ref MemoryMarshal.GetReference(block);
                 long at = (long)(position * FixedOne);
                 long by = (long)(step * FixedOne);
+                if (channels == 1)
+                {
+                    // Mono: left and right are the same interpolated sample, worked out once.
+                    for (; f < end; f++)
+                    {
+                        int i0 = (int)(at >> 32);
+                        float frac = (uint)at * (float)(1.0 / FixedOne);
+                        float m = Unsafe.Add(ref src, i0);
+                        m += (Unsafe.Add(ref src, i0 + 1) - m) * frac;
+                        float t = (first + f + 1) * glide;
+                        Unsafe.Add(ref dst, 2 * f) += m * (fromLeft + dLeft * t);
+                        Unsafe.Add(ref dst, 2 * f + 1) += m * (fromRight + dRight * t);
+                        at += by;
+                    }
+                }
+
                 for (; f < end; f++)
                 {
                     int i0 = (int)(at >> 32);

@@ -17,6 +17,7 @@ public sealed class DesktopInput : IDisposable
     private static readonly EngineMouseButton[] XButtonMap = [EngineMouseButton.Left, EngineMouseButton.Middle, EngineMouseButton.Right];
 
     private readonly RawInputFrame raw = new();
+    private readonly KeyboardReader keys = new(new RaylibKeyboard());
     private readonly InputFeed feed = new();
     private readonly GamepadReader gamepad = new(0);
     private readonly TiltEmulator tilt = new();
@@ -69,22 +70,7 @@ public sealed class DesktopInput : IDisposable
     private void Read()
     {
         raw.Focused = Raylib.IsWindowFocused();
-        foreach ((Key key, KeyboardKey code) in KeyboardKeyMap.Pairs)
-        {
-            raw.KeysDown[(int)key] = Raylib.IsKeyDown(code);
-            raw.KeysPressed[(int)key] = Raylib.IsKeyPressed(code);
-        }
-
-        // A key pressed and let go between two frames leaves no trace in the key states, which the
-        // window library compares frame to frame; its queue of pressed keys still holds it.
-        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
-        {
-            Key tapped = KeyboardKeyMap.FromRaylib((KeyboardKey)code);
-            if (tapped != Key.None)
-            {
-                raw.KeysPressed[(int)tapped] = true;
-            }
-        }
+        keys.Read(raw);
 
         raw.MousePosition = Raylib.GetMousePosition();
         for (int b = 0; b < MouseButtonMap.Length; b++)

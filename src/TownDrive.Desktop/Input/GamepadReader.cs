@@ -81,9 +81,10 @@ public sealed class GamepadReader
 
     private bool FindPad()
     {
+        // The slot just read has been asked already.
         for (int i = firstSlot; i < firstSlot + SlotsSearched; i++)
         {
-            if (Raylib.IsGamepadAvailable(i))
+            if (i != slot && Raylib.IsGamepadAvailable(i))
             {
                 // Another pad: its triggers start from their own rest.
                 slot = i;

@@ -20,6 +20,7 @@ public sealed unsafe class X11ButtonTaps : IDisposable
     private const int RawButtonRelease = 16;
     private const int AllMasterDevices = 1;
     private const int XEventSize = 192;
+    private const short PollIn = 1;
 
     // Offsets in the 64-bit layouts of XGenericEventCookie and XIRawEvent.
     private const int CookieExtension = 32;
@@ -32,6 +33,9 @@ public sealed unsafe class X11ButtonTaps : IDisposable
     private IntPtr display;
     private byte* eventBuffer;
     private int inputOpcode;
+
+    // The connection's socket, looked at before asking the library for events (-1: always ask).
+    private int socket = -1;
 
     private X11ButtonTaps()
     {
@@ -71,7 +75,14 @@ public sealed unsafe class X11ButtonTaps : IDisposable
     {
         Array.Clear(presses);
         Array.Clear(releases);
-        while (display != IntPtr.Zero && XPending(display) > 0)
+        pressed = presses;
+        released = releases;
+        if (display == IntPtr.Zero || !MayHaveEvents())
+        {
+            return;
+        }
+
+        while (XPending(display) > 0)
         {
             XNextEvent(display, (IntPtr)eventBuffer);
             if (*(int*)eventBuffer != GenericEvent || *(int*)(eventBuffer + CookieExtension) != inputOpcode || XGetEventData(display, (IntPtr)eventBuffer) == 0)
@@ -95,9 +106,6 @@ public sealed unsafe class X11ButtonTaps : IDisposable
 
             XFreeEventData(display, (IntPtr)eventBuffer);
         }
-
-        pressed = presses;
-        released = releases;
     }
 
     public void Dispose()
@@ -143,6 +151,38 @@ public sealed unsafe class X11ButtonTaps : IDisposable
 
         XFlush(display);
         eventBuffer = (byte*)NativeMemory.AllocZeroed(XEventSize);
+        socket = XConnectionNumber(display);
+        try
+        {
+            MayHaveEvents();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            socket = -1;
+        }
+    }
+
+    /// <summary>
+    /// Every read drains the library's queue, so new events can only be waiting on the socket: a
+    /// socket with nothing to read spares the library's own check, which costs a locked read every frame.
+    /// </summary>
+    private bool MayHaveEvents()
+    {
+        if (socket < 0)
+        {
+            return true;
+        }
+
+        var fd = new PollFd { Fd = socket, Events = PollIn };
+        return poll(&fd, 1, 0) != 0;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct PollFd
+    {
+        public int Fd;
+        public short Events;
+        public short ReturnedEvents;
     }
 
     [StructLayout(LayoutKind.Sequential)]
@@ -170,6 +210,12 @@ public sealed unsafe class X11ButtonTaps : IDisposable
 
     [DllImport("libX11.so.6")]
     private static extern int XPending(IntPtr display);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XConnectionNumber(IntPtr display);
+
+    [DllImport("libc.so.6")]
+    private static extern int poll(PollFd* fds, nuint count, int timeoutMs);
 
     [DllImport("libX11.so.6")]
     private static extern int XNextEvent(IntPtr display, IntPtr xevent);

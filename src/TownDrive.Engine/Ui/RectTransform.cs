@@ -26,6 +26,18 @@ public sealed class RectTransform : Component
     private Vector2 appliedLocal;
     private Vector2 appliedAnchorPoint;
 
+    // Goes up with every layout pass over this widget, which is when its rect may have changed.
+    private int layoutStamp;
+
+    // The pointer test runs for every widget every frame: its inverse matrix and rect are kept
+    // until the transform's world version or the layout stamp says they may have changed.
+    private bool hitTestKnown;
+    private int hitTestWorldVersion;
+    private int hitTestLayoutStamp;
+    private bool hitTestInvertible;
+    private Matrix4x4 hitTestToLocal;
+    private Rect hitTestRect;
+
     public Vector2 AnchorMin
     {
         get => anchorMin;
@@ -55,14 +67,29 @@ public sealed class RectTransform : Component
         set
         {
             FollowTransform();
-            Change(ref anchoredPosition, value);
+            if (anchoredPosition == value)
+            {
+                return;
+            }
+
+            anchoredPosition = value;
+            Move();
         }
     }
 
     public Vector2 SizeDelta
     {
         get => sizeDelta;
-        set => Change(ref sizeDelta, value);
+        set
+        {
+            if (sizeDelta == value)
+            {
+                return;
+            }
+
+            sizeDelta = value;
+            Resize();
+        }
     }
 
     /// <summary>The point (0..1 of its own rect) that sits at the anchored position and that rotation and scale turn about.</summary>
@@ -72,18 +99,31 @@ public sealed class RectTransform : Component
         set => Change(ref pivot, value);
     }
 
+    /// <summary>Sets the anchored position and the size delta at once, laying out only once.</summary>
+    public void SetPlacement(Vector2 position, Vector2 size)
+    {
+        FollowTransform();
+        if (anchoredPosition == position && sizeDelta == size)
+        {
+            return;
+        }
+
+        bool resized = sizeDelta != size;
+        anchoredPosition = position;
+        sizeDelta = size;
+        if (resized)
+        {
+            Resize();
+        }
+
+        Move();
+    }
+
     /// <summary>Size in the parent's units.</summary>
-    public Vector2 Size => ParentRect().Size * (anchorMax - anchorMin) + sizeDelta;
+    public Vector2 Size => SizeIn(ParentRect());
 
     /// <summary>The widget's rect around its own pivot, in its own units (before its scale).</summary>
-    public Rect Rect
-    {
-        get
-        {
-            Vector2 size = Size;
-            return new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
-        }
-    }
+    public Rect Rect => RectIn(ParentRect());
 
     /// <summary>Screen-pixel corners: bottom-left, top-left, top-right, bottom-right. Rotation and scale included.</summary>
     public void GetWorldCorners(Span<Vector2> corners)
@@ -114,14 +154,26 @@ public sealed class RectTransform : Component
     /// <summary>Whether a screen point (pixels, y up) lies on the widget, turned and scaled as it is drawn.</summary>
     public bool ContainsScreenPoint(Vector2 screenPoint)
     {
-        if (!Matrix4x4.Invert(Transform.LocalToWorld, out Matrix4x4 toLocal))
+        Transform t = Transform;
+        // A dirtied transform has already moved its version on, so an equal version means the same matrix.
+        int version = t.WorldVersion;
+        if (!hitTestKnown || hitTestWorldVersion != version || hitTestLayoutStamp != layoutStamp)
+        {
+            hitTestInvertible = Matrix4x4.Invert(t.LocalToWorld, out hitTestToLocal);
+            hitTestRect = Rect;
+            hitTestWorldVersion = version;
+            hitTestLayoutStamp = layoutStamp;
+            hitTestKnown = true;
+        }
+
+        if (!hitTestInvertible)
         {
             return false;
         }
 
-        Vector3 local = Vector3.Transform(new Vector3(screenPoint, 0f), toLocal);
+        Vector3 local = Vector3.Transform(new Vector3(screenPoint, 0f), hitTestToLocal);
         // Edges count as inside, so a press on the border between two touching widgets is not lost.
-        Rect r = Rect;
+        Rect r = hitTestRect;
         return local.X >= r.X && local.X <= r.X + r.Width && local.Y >= r.Y && local.Y <= r.Y + r.Height;
     }
 
@@ -136,12 +188,15 @@ public sealed class RectTransform : Component
             if (rt is null)
             {
                 // A plain object in between has no rect: its children anchor to its origin.
-                LayoutChildren(child, default(Rect));
+                LayoutChildren(child, RectHandedDown(child, default(Rect)));
                 continue;
             }
 
             rt.Apply(parentRect);
-            LayoutChildren(child, rt.Rect);
+            if (child.Children.Count > 0)
+            {
+                LayoutChildren(child, RectHandedDown(child, rt.RectIn(parentRect)));
+            }
         }
     }
 
@@ -149,6 +204,17 @@ public sealed class RectTransform : Component
 
     /// <summary>Another parent means another rect to anchor in.</summary>
     protected internal override void OnParentChanged() => Relayout();
+
+    /// <summary>What the children of <paramref name="t"/> anchor in, as <see cref="ParentRect"/> sees it: a canvas on it wins over its own rect.</summary>
+    private static Rect RectHandedDown(Transform t, Rect ownRect) => t.SceneObject.GetComponent<Canvas>() is { } canvas ? canvas.LocalRect : ownRect;
+
+    private Vector2 SizeIn(Rect parentRect) => parentRect.Size * (anchorMax - anchorMin) + sizeDelta;
+
+    private Rect RectIn(Rect parentRect)
+    {
+        Vector2 size = SizeIn(parentRect);
+        return new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
+    }
 
     private static Vector2 ToScreen(Vector2 local, Matrix4x4 m)
     {
@@ -189,6 +255,7 @@ public sealed class RectTransform : Component
         appliedLocal = local;
         appliedAnchorPoint = anchorPoint;
         applied = true;
+        layoutStamp++;
     }
 
     /// <summary>Someone moved the Transform (a script, a tween): keep that placement as the anchored position.</summary>
@@ -207,10 +274,49 @@ public sealed class RectTransform : Component
         }
     }
 
+    /// <summary>
+    /// The anchored position only shifts the widget within the anchor point it was last laid out at;
+    /// neither that point nor its rect (so nothing below it) depends on it, so moving needs no look at the parent.
+    /// </summary>
+    private void Move()
+    {
+        if (!applied)
+        {
+            Relayout();
+            return;
+        }
+
+        Vector2 local = appliedAnchorPoint + anchoredPosition;
+        Vector3 current = Transform.LocalPosition;
+        if (current.X != local.X || current.Y != local.Y)
+        {
+            Transform.LocalPosition = new Vector3(local, current.Z);
+        }
+
+        appliedLocal = local;
+    }
+
+    /// <summary>The size delta changes the rect but not the placement: only widgets below need laying out again.</summary>
+    private void Resize()
+    {
+        if (!applied || Transform.Children.Count > 0)
+        {
+            Relayout();
+            return;
+        }
+
+        layoutStamp++;
+    }
+
     private void Relayout()
     {
-        Apply(ParentRect());
-        LayoutChildren(Transform, Rect);
+        // One look at the parent serves both the placement and the rect handed down.
+        Rect parentRect = ParentRect();
+        Apply(parentRect);
+        if (Transform.Children.Count > 0)
+        {
+            LayoutChildren(Transform, RectHandedDown(Transform, RectIn(parentRect)));
+        }
     }
 
     private void Change(ref Vector2 field, Vector2 value, bool force = false)

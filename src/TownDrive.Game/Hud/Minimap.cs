@@ -184,8 +184,7 @@ public class Minimap : ScriptComponent
         }
 
         Vector2 along = to - from;
-        piece.AnchoredPosition = (from + to) * 0.5f;
-        piece.SizeDelta = new Vector2(along.Length(), roadWidth * scale);
+        piece.SetPlacement((from + to) * 0.5f, new Vector2(along.Length(), roadWidth * scale));
         piece.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(along.Y, along.X));
     }
 

@@ -138,6 +138,25 @@ public class VoiceMixerTests
     }
 
     [Fact]
+    public void Each_voice_keeps_its_own_place_and_level_however_the_list_is_ordered_from_frame_to_frame()
+    {
+        // Ramps hold their own index, so a voice that took over another's place shows in the samples.
+        var up = new AudioClip("up", Enumerable.Range(0, 997).Select(k => (float)k).ToArray(), 1, Rate);
+        var down = new AudioClip("down", Enumerable.Range(0, 1009).Select(k => -0.5f * k).ToArray(), 1, Rate);
+        AudioVoice a = Voice(up, id: 7, volume: 0.8f, pitch: 1.3f, loop: true);
+        AudioVoice b = Voice(down, id: 9, volume: 0.4f, pitch: 0.7f, loop: true) with { Pan = 0.5f };
+        AudioVoice none = default; // a voice without a clip is skipped, shifting the others' places in the list
+
+        var steady = new VoiceMixer();
+        var shuffled = new VoiceMixer();
+        AudioVoice[][] orders = [[a, b], [b, a], [none, a, b], [b, none, a]];
+        for (int f = 0; f < 12; f++)
+        {
+            Assert.Equal(Mix(steady, [a, b], 300), Mix(shuffled, orders[f % orders.Length], 300));
+        }
+    }
+
+    [Fact]
     public void Mixing_a_steady_scene_allocates_nothing()
     {
         AudioClip engine = TestClips.Sine(80f, 0.5f);
