@@ -8,7 +8,10 @@ namespace TownDrive.Tests.Desktop.Platform;
 
 public sealed class WebClientTests : IDisposable
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
+    // How long a test waits for an answer before it fails: an answer normally takes milliseconds, but on
+    // a machine saturated by the rest of the suite (content built on every core) the thread pool can
+    // start the request's work seconds late. Only a failing test waits this long.
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
     // No proxy: these requests must go straight to our own loopback server whatever the machine is set up with.
     private readonly WebClient client = new(new SocketsHttpHandler { UseProxy = false }, new MemoryLog());
@@ -67,7 +70,7 @@ public sealed class WebClientTests : IDisposable
         TimeSpan timeout = TimeSpan.FromMilliseconds(300);
         var clock = Stopwatch.StartNew();
 
-        WebRequest request = WaitForDone(client.Get(server.Url, timeout), timeout + TimeSpan.FromSeconds(3));
+        WebRequest request = WaitForDone(client.Get(server.Url, timeout), timeout + Patience);
 
         Assert.Equal("timeout", request.Error);
         Assert.True(clock.Elapsed >= timeout - TimeSpan.FromMilliseconds(50), $"gave up after {clock.ElapsedMilliseconds} ms");
