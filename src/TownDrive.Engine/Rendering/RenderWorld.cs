@@ -390,7 +390,7 @@ public sealed class RenderWorld
             // The group's box holds every part's, so a box wholly in view takes them all; on the view's
             // edge each part is tested, and the picture (shadows of parts just out of view included) stays
             // what testing every part gives.
-            RenderDetail skipped = group.DetailFor(camera) switch
+            RenderDetail skipped = group.ChooseDetail(camera) switch
             {
                 RenderDetail.Near => RenderDetail.Far,
                 RenderDetail.Far => RenderDetail.Near,

@@ -19,11 +19,17 @@ public sealed class RendererGroup : Behaviour
     /// view's height, a camera draws its <see cref="RenderDetail.Far"/> renderers instead of its
     /// <see cref="RenderDetail.Near"/> ones (<see cref="RenderDetail.Always"/> ones either way). Each camera
     /// decides for itself, so a mirror close to a car can show it whole while the main view shows the
-    /// stand-in. 0 (the default): no levels, every part is drawn.
+    /// stand-in; it goes back to the near level only above a tenth more than this. 0 (the default): no
+    /// levels, every part is drawn.
     /// </summary>
     public float FarDetailBelow;
 
+    private const float NearAgainFactor = 1.1f;
+
     private readonly List<Member> members = new();
+
+    // The level each camera that culled this group last drew it at (a scene has a camera or two).
+    private readonly List<(Camera Camera, RenderDetail Level)> levels = new(2);
     private Bounds localBox;
     private bool hasGeometry;
     private bool boxDirty = true;
@@ -40,9 +46,9 @@ public sealed class RendererGroup : Behaviour
     internal Renderer MemberAt(int index) => members[index].Renderer;
 
     /// <summary>
-    /// The level this camera draws the group at this frame: <see cref="RenderDetail.Near"/> or
-    /// <see cref="RenderDetail.Far"/>, or <see cref="RenderDetail.Always"/> without levels. Valid from the
-    /// frame's culling on (it reads the group's box as culling left it).
+    /// The level this camera drew the group at in its last culling: <see cref="RenderDetail.Near"/> or
+    /// <see cref="RenderDetail.Far"/>, or <see cref="RenderDetail.Always"/> without levels or before the
+    /// camera first culled it.
     /// </summary>
     public RenderDetail DetailFor(Camera camera)
     {
@@ -51,15 +57,50 @@ public sealed class RendererGroup : Behaviour
             return RenderDetail.Always;
         }
 
-        // Half the view's height in clip space spans 1 / M22 at unit distance (unit size when orthographic).
-        Matrix4x4 projection = camera.ProjectionMatrix;
-        float radius = WorldBox.Extents.Length() * MathF.Abs(projection.M22);
-        if (projection.M44 == 0f)
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(levels);
+        for (int i = 0; i < span.Length; i++)
         {
-            radius /= MathF.Max(Vector3.Distance(camera.Transform.Position, WorldBox.Center), 1e-3f);
+            if (span[i].Camera == camera)
+            {
+                return span[i].Level;
+            }
         }
 
-        return radius < FarDetailBelow ? RenderDetail.Far : RenderDetail.Near;
+        return RenderDetail.Always;
+    }
+
+    // Picks this frame's level for the camera from the group's box as culling left it. Going back to the
+    // full model takes a tenth more size than leaving it, so a car at the switching distance (or a view
+    // widening with speed) does not swap models from frame to frame.
+    internal RenderDetail ChooseDetail(Camera camera)
+    {
+        if (FarDetailBelow <= 0f)
+        {
+            return RenderDetail.Always;
+        }
+
+        // Half the view's height in clip space spans 1 / M22 at unit distance (unit size when orthographic).
+        Matrix4x4 projection = camera.ProjectionMatrix;
+        float size = WorldBox.Extents.Length() * MathF.Abs(projection.M22);
+        if (projection.M44 == 0f)
+        {
+            size /= MathF.Max(Vector3.Distance(camera.Transform.Position, WorldBox.Center), 1e-3f);
+        }
+
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(levels);
+        for (int i = 0; i < span.Length; i++)
+        {
+            if (span[i].Camera == camera)
+            {
+                float limit = span[i].Level == RenderDetail.Far ? FarDetailBelow * NearAgainFactor : FarDetailBelow;
+                span[i].Level = size < limit ? RenderDetail.Far : RenderDetail.Near;
+                return span[i].Level;
+            }
+        }
+
+        RenderDetail first = size < FarDetailBelow ? RenderDetail.Far : RenderDetail.Near;
+        levels.Add((camera, first));
+        return first;
     }
 
     internal void ClearMembers()

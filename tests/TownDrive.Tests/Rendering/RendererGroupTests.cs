@@ -94,4 +94,29 @@ public class RendererGroupTests : RenderTestScene
         Frame(new RecordingBackend(journal));
         Assert.Equal(["begin", nearView, farView, "end"], journal);
     }
+
+    [Fact]
+    public void A_group_goes_back_to_its_full_model_only_a_tenth_nearer_than_where_it_left_it()
+    {
+        // Switching at 0.05: a unit box's sphere over half a 60 degree view is 1.5 / distance, so it goes
+        // far beyond 30 m and comes back nearer than 27.3 m.
+        AddCamera("camera");
+        MeshRenderer car = AddBox("car", new Vector3(0, 0, 40));
+        car.SceneObject.AddComponent<RendererGroup>(g => g.FarDetailBelow = 0.05f);
+        car.Detail = RenderDetail.Far;
+        SceneObject full = World.CreateObject("full", car.SceneObject);
+        full.AddComponent<MeshFilter>(f => f.SharedMesh = Mesh.CreateBox(Vector3.One));
+        full.AddComponent<MeshRenderer>(r => r.Detail = RenderDetail.Near);
+
+        var drawn = new List<string>();
+        foreach (float distance in new[] { 40f, 29f, 26f, 29f, 31f })
+        {
+            car.Transform.Position = new Vector3(0, 0, distance);
+            var journal = new List<string>();
+            Frame(new RecordingBackend(journal));
+            drawn.Add(journal[1]);
+        }
+
+        Assert.Equal(["draw camera [car]", "draw camera [car]", "draw camera [full]", "draw camera [full]", "draw camera [car]"], drawn);
+    }
 }
