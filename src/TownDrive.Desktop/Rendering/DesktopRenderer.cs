@@ -203,7 +203,6 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
 
     public void DrawCamera(EngineCamera camera, IReadOnlyList<Renderer> visible, RenderWorld world)
     {
-
         Rlgl.DrawRenderBatchActive();
         Light? sun = world.Sun;
         bool shadows = lit is not null && depthShader is not null && sun is not null && sun.Shadows == LightShadows.Soft;

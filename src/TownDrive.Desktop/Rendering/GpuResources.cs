@@ -98,7 +98,7 @@ public sealed class GpuResources : IDisposable
             return target.Newest;
         }
 
-        ref RenderTexture2D other = ref target.Buffers[1 - target.NewestIndex];
+        ref RenderTexture2D other = ref target.Older;
         if (other.Id == 0)
         {
             other = LoadTarget(texture);
@@ -128,12 +128,11 @@ public sealed class GpuResources : IDisposable
             return;
         }
 
-        if (target.HasPicture && target.Buffers[1 - target.NewestIndex].Id != 0)
+        if (target.HasPicture && target.Older.Id != 0)
         {
             target.NewestIndex = 1 - target.NewestIndex;
         }
 
-        target.HasPicture = true;
         target.DrawnFrame = frame;
     }
 
@@ -142,7 +141,7 @@ public sealed class GpuResources : IDisposable
     private Texture2D ShownTexture(EngineRenderTexture texture)
     {
         Target target = Ensure(texture);
-        if (target.DrawnFrame == frame && target.Buffers[1 - target.NewestIndex] is { Id: not 0 } previous)
+        if (target.DrawnFrame == frame && target.Older is { Id: not 0 } previous)
         {
             return previous.Texture;
         }
@@ -170,7 +169,6 @@ public sealed class GpuResources : IDisposable
 
         target.Buffers[0] = LoadTarget(texture);
         target.NewestIndex = 0;
-        target.HasPicture = false;
         target.DrawnFrame = -1;
         target.Version = texture.Version;
         target.LastUsed = frame;
@@ -404,13 +402,16 @@ public sealed class GpuResources : IDisposable
         public int Version = -1;
         public int LastUsed;
 
-        /// <summary>The frame the newest picture was drawn in; -1 before the first.</summary>
+        /// <summary>The frame the newest picture was drawn in; -1 before the first since the buffers were made.</summary>
         public int DrawnFrame = -1;
 
         /// <summary>False until a camera has drawn into a frame buffer of this target since it was made.</summary>
-        public bool HasPicture;
+        public bool HasPicture => DrawnFrame >= 0;
 
         public RenderTexture2D Newest => Buffers[NewestIndex];
+
+        /// <summary>The other buffer: the picture before the newest, or where the next one is drawn.</summary>
+        public ref RenderTexture2D Older => ref Buffers[1 - NewestIndex];
 
         public void Unload()
         {

@@ -390,16 +390,11 @@ public sealed class RenderWorld
             // The group's box holds every part's, so a box wholly in view takes them all; on the view's
             // edge each part is tested, and the picture (shadows of parts just out of view included) stays
             // what testing every part gives.
-            RenderDetail skipped = group.ChooseDetail(camera) switch
-            {
-                RenderDetail.Near => RenderDetail.Far,
-                RenderDetail.Far => RenderDetail.Near,
-                _ => RenderDetail.Always,
-            };
+            RenderDetail level = group.ChooseDetail(camera);
             for (int i = 0, count = group.MemberCount; i < count; i++)
             {
                 Renderer r = group.MemberAt(i);
-                if (r.Detail == skipped && skipped != RenderDetail.Always)
+                if (level != RenderDetail.Always && r.Detail != RenderDetail.Always && r.Detail != level)
                 {
                     continue;
                 }

@@ -57,16 +57,8 @@ public sealed class RendererGroup : Behaviour
             return RenderDetail.Always;
         }
 
-        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(levels);
-        for (int i = 0; i < span.Length; i++)
-        {
-            if (span[i].Camera == camera)
-            {
-                return span[i].Level;
-            }
-        }
-
-        return RenderDetail.Always;
+        int at = LevelIndex(camera);
+        return at >= 0 ? levels[at].Level : RenderDetail.Always;
     }
 
     // Picks this frame's level for the camera from the group's box as culling left it. Going back to the
@@ -87,20 +79,32 @@ public sealed class RendererGroup : Behaviour
             size /= MathF.Max(Vector3.Distance(camera.Transform.Position, WorldBox.Center), 1e-3f);
         }
 
-        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(levels);
-        for (int i = 0; i < span.Length; i++)
+        int at = LevelIndex(camera);
+        float limit = at >= 0 && levels[at].Level == RenderDetail.Far ? FarDetailBelow * NearAgainFactor : FarDetailBelow;
+        RenderDetail level = size < limit ? RenderDetail.Far : RenderDetail.Near;
+        if (at >= 0)
         {
-            if (span[i].Camera == camera)
+            levels[at] = (camera, level);
+        }
+        else
+        {
+            levels.Add((camera, level));
+        }
+
+        return level;
+    }
+
+    private int LevelIndex(Camera camera)
+    {
+        for (int i = 0; i < levels.Count; i++)
+        {
+            if (levels[i].Camera == camera)
             {
-                float limit = span[i].Level == RenderDetail.Far ? FarDetailBelow * NearAgainFactor : FarDetailBelow;
-                span[i].Level = size < limit ? RenderDetail.Far : RenderDetail.Near;
-                return span[i].Level;
+                return i;
             }
         }
 
-        RenderDetail first = size < FarDetailBelow ? RenderDetail.Far : RenderDetail.Near;
-        levels.Add((camera, first));
-        return first;
+        return -1;
     }
 
     internal void ClearMembers()

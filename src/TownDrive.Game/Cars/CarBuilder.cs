@@ -225,8 +225,9 @@ public static class CarBuilder
         for (int w = 0; w < wheels.Length; w++)
         {
             SceneObject wheel = SceneKit.Prop(world, "wheel", model.Wheel, material, layout.Wheels[w], car);
-            wheel.GetComponent<MeshRenderer>()!.BatchRoot = wheel.Transform;
-            wheel.GetComponent<MeshRenderer>()!.Detail = near;
+            MeshRenderer wheelRenderer = wheel.GetComponent<MeshRenderer>()!;
+            wheelRenderer.BatchRoot = wheel.Transform;
+            wheelRenderer.Detail = near;
             wheels[w] = wheel.AddComponent<TrafficWheel>(t =>
             {
                 t.wheelDirection = Vector3.UnitX;

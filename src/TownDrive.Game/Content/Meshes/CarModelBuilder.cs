@@ -82,23 +82,8 @@ public static class CarModelBuilder
         CarLayout layout = BuildLayout(s);
         var b = new MeshBuilder();
         b.AddBox(new Vector3(0, (s.SillHeight + s.BeltHeight) * 0.5f, 0), new Vector3(s.BodyHalfWidth * 2f, s.BeltHeight - s.SillHeight, s.BodyHalfLength * 2f), paint);
-        float cabinZ = (s.CabinBottomRear + s.CabinBottomFront) * 0.5f, roofZ = (s.RoofRear + s.RoofFront) * 0.5f;
-        b.AddTaperedBox(
-            MeshTransform.At(0, s.BeltHeight, cabinZ),
-            new Vector2(s.CabinBottomWidth, s.CabinBottomFront - s.CabinBottomRear),
-            new Vector2(s.RoofWidth, s.RoofFront - s.RoofRear),
-            s.RoofHeight - s.BeltHeight,
-            roofZ - cabinZ,
-            GlassColor);
-        float roofY = s.RoofHeight + 0.005f, roofHalfWidth = s.RoofWidth * 0.5f - 0.04f, roofHalfLength = (s.RoofFront - s.RoofRear) * 0.5f - 0.04f;
-        b.AddQuad(
-            MeshTransform.Identity,
-            new Vector3(-roofHalfWidth, roofY, roofZ - roofHalfLength),
-            new Vector3(roofHalfWidth, roofY, roofZ - roofHalfLength),
-            new Vector3(roofHalfWidth, roofY, roofZ + roofHalfLength),
-            new Vector3(-roofHalfWidth, roofY, roofZ + roofHalfLength),
-            Vector3.UnitY,
-            paint);
+        AddCabin(b, s, GlassColor);
+        AddFlatTop(b, s.RoofHeight + 0.005f, (s.RoofRear + s.RoofFront) * 0.5f, s.RoofWidth * 0.5f - 0.04f, (s.RoofFront - s.RoofRear) * 0.5f - 0.04f, paint);
         foreach (float end in (ReadOnlySpan<float>)[1f, -1f])
         {
             b.AddBox(new Vector3(0, s.BumperHeight, end * (s.BodyHalfLength + 0.02f)), new Vector3((s.BodyHalfWidth + 0.02f) * 2f, 0.22f, 0.16f), trim);
@@ -113,14 +98,40 @@ public static class CarModelBuilder
         {
             FarLamp(b, lamp - new Vector3(0, 0, 0.01f), new Vector2(0.26f, 0.12f), -1f, BrakeLightColor);
         }
+
         foreach (Vector3 wheel in (ReadOnlySpan<Vector3>)[layout.WheelFrontLeft, layout.WheelFrontRight, layout.WheelRearLeft, layout.WheelRearRight])
         {
-            b.AddCylinder(MeshTransform.At(wheel.X, wheel.Y, wheel.Z), s.WheelRadius, s.WheelWidth, 8, MeshAxis.X, TyreColor);
-            b.AddCylinder(MeshTransform.At(wheel.X, wheel.Y, wheel.Z), s.WheelRadius * 0.72f, s.WheelWidth + 0.01f, 8, MeshAxis.X, FarRimColor);
+            MeshTransform at = MeshTransform.At(wheel.X, wheel.Y, wheel.Z);
+            b.AddCylinder(at, s.WheelRadius, s.WheelWidth, 8, MeshAxis.X, TyreColor);
+            b.AddCylinder(at, s.WheelRadius * 0.72f, s.WheelWidth + 0.01f, 8, MeshAxis.X, FarRimColor);
         }
 
         return b.ToMesh(name);
     }
+
+    /// <summary>The cabin from the belt line up to the roof, narrowing to it.</summary>
+    private static void AddCabin(MeshBuilder b, CarShape s, Color color)
+    {
+        float cabinZ = (s.CabinBottomRear + s.CabinBottomFront) * 0.5f;
+        b.AddTaperedBox(
+            MeshTransform.At(0, s.BeltHeight, cabinZ),
+            new Vector2(s.CabinBottomWidth, s.CabinBottomFront - s.CabinBottomRear),
+            new Vector2(s.RoofWidth, s.RoofFront - s.RoofRear),
+            s.RoofHeight - s.BeltHeight,
+            (s.RoofRear + s.RoofFront) * 0.5f - cabinZ,
+            color);
+    }
+
+    /// <summary>A level pane facing up at height <paramref name="y"/>, centred on the middle line at <paramref name="z"/>.</summary>
+    private static void AddFlatTop(MeshBuilder b, float y, float z, float halfWidth, float halfLength, Color color) =>
+        b.AddQuad(
+            MeshTransform.Identity,
+            new Vector3(-halfWidth, y, z - halfLength),
+            new Vector3(halfWidth, y, z - halfLength),
+            new Vector3(halfWidth, y, z + halfLength),
+            new Vector3(-halfWidth, y, z + halfLength),
+            Vector3.UnitY,
+            color);
 
     // A lamp as one pane on the car's end (1: front, -1: rear), facing out.
     private static void FarLamp(MeshBuilder b, Vector3 centre, Vector2 size, float end, Color color)
@@ -187,13 +198,7 @@ public static class CarModelBuilder
             new Vector3(s.BodyHalfWidth * 2f, s.BeltHeight - s.SillHeight, s.BodyHalfLength * 2f),
             0.08f,
             Color.White);
-        b.AddTaperedBox(
-            MeshTransform.At(0, s.BeltHeight, (s.CabinBottomRear + s.CabinBottomFront) * 0.5f),
-            new Vector2(s.CabinBottomWidth, s.CabinBottomFront - s.CabinBottomRear),
-            new Vector2(s.RoofWidth, s.RoofFront - s.RoofRear),
-            s.RoofHeight - s.BeltHeight,
-            (s.RoofRear + s.RoofFront) * 0.5f - (s.CabinBottomRear + s.CabinBottomFront) * 0.5f,
-            Color.White);
+        AddCabin(b, s, Color.White);
         foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
         {
             b.AddBevelledBox(MeshTransform.At(side * (s.BodyHalfWidth - 0.025f), s.BeltHeight + 0.09f, s.CabinBottomFront - 0.17f), new Vector3(0.09f, 0.10f, 0.14f), 0.02f, Color.White);
@@ -212,14 +217,7 @@ public static class CarModelBuilder
             BonnetRise,
             -0.03f,
             BonnetFlankShade);
-        b.AddQuad(
-            MeshTransform.Identity,
-            new Vector3(-crownHalfWidth, y, z - crownHalfLength),
-            new Vector3(crownHalfWidth, y, z - crownHalfLength),
-            new Vector3(crownHalfWidth, y, z + crownHalfLength),
-            new Vector3(-crownHalfWidth, y, z + crownHalfLength),
-            Vector3.UnitY,
-            Color.White);
+        AddFlatTop(b, y, z, crownHalfWidth, crownHalfLength, Color.White);
         return b;
     }
 
